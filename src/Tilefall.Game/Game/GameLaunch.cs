@@ -1,0 +1,35 @@
+namespace Tilefall.Game;
+
+/// <summary>
+/// What the host asked of this run (the desktop command line, or a test). Read by the game at start-up.
+/// </summary>
+public static class GameLaunch
+{
+    /// <summary>Open this song's play screen right after start-up.</summary>
+    public static int? SongId { get; set; }
+
+    /// <summary>A bot plays through the real pointer path.</summary>
+    public static bool Autoplay { get; set; }
+
+    /// <summary>Base URL of the content server; null means the host's embedded loopback server.</summary>
+    public static string? ContentUrl { get; set; }
+
+    /// <summary>"simulated" selects the simulated native host; null is the desktop's no-host behaviour.</summary>
+    public static string? Host { get; set; }
+
+    /// <summary>When set, every analytics event is appended to this file as one JSON line.</summary>
+    public static string? EventsFile { get; set; }
+
+    /// <summary>Show the frame-rate overlay.</summary>
+    public static bool ShowFps { get; set; }
+
+    public static void Reset()
+    {
+        SongId = null;
+        Autoplay = false;
+        ContentUrl = null;
+        Host = null;
+        EventsFile = null;
+        ShowFps = false;
+    }
+}
