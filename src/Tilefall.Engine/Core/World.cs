@@ -13,9 +13,8 @@ namespace Tilefall.Engine.Core;
 /// The single scene and its frame loop. Making a world makes it current and resets every engine and game static,
 /// so each test (and each run) starts fresh. Lists walked during a frame are only appended to or flagged while
 /// walked, and compacted at the end of the frame, so steady frames allocate nothing.
-/// The UI and rendering layers hang their per-world state and frame passes on the partial hooks below.
 /// </summary>
-public sealed partial class World
+public sealed class World
 {
     static World? _current;
     static readonly List<Action> _resets = new();
@@ -45,7 +44,6 @@ public sealed partial class World
     {
         Backend = backend ?? new HeadlessBackend();
         _current = this;
-        CreateSystems();
         Time.Reset();
         Input.Reset();
         Screen.Reset();
@@ -93,7 +91,6 @@ public sealed partial class World
         while (_posted.TryDequeue(out var action)) Invoke(action);
         Backend.Audio.Update(deltaSeconds);
         AudioSource.AdvanceAll(audioSources, Backend.Audio, deltaSeconds);
-        try { AfterInput(); } catch (Exception e) { Report(e); }
 
         // 2. Start for those waiting since an earlier frame
         RunStarts();
@@ -145,18 +142,8 @@ public sealed partial class World
         }
 
         // 8. draw
-        try { BeforeDraw(); } catch (Exception e) { Report(e); }
         Backend.Renderer.Render(this);
     }
-
-    /// <summary>Makes the other layers' per-world state (called once, from the constructor).</summary>
-    partial void CreateSystems();
-
-    /// <summary>After input is read, before Start and the updates (UI layout and pointer routing).</summary>
-    partial void AfterInput();
-
-    /// <summary>After the destroys, just before the backend draws.</summary>
-    partial void BeforeDraw();
 
     void RunStarts()
     {
