@@ -203,6 +203,9 @@ public class RectTransform : Transform
         if (lp.X != xy.X || lp.Y != xy.Y) SetLocalPositionSilently(new Vector3(xy, lp.Z));
     }
 
+    // A new child starts at anchored position 0, whatever the parent's pivot.
+    protected internal override void OnCreatedUnderParent() => Place(AnchorReference());
+
     protected override void OnLocalTransformChanged() => _lastLocal = LocalXY();
 
     protected override void OnParentChanged(Transform? oldParent)
