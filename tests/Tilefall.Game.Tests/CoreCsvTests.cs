@@ -95,9 +95,10 @@ public class CoreCsvTests
     public void Saved_tables_go_to_the_data_directory_and_nowhere_else()
     {
         using var game = new CoreTestGame();
-        CsvDataTools.SaveStringToCsv("id,blockId\n1,1000\n", "skins.csv", usePersistentPath: false);
+        const string table = "id,blockId,goldNum,unlockType\n1,1000,0,0\n";
+        CsvDataTools.SaveStringToCsv(table, "skins.csv", usePersistentPath: false);
         string path = Path.Combine(game.DataDir, "skins.csv");
-        Assert.Equal("id,blockId\n1,1000\n", File.ReadAllText(path));
+        Assert.Equal(table, File.ReadAllText(path));
         Assert.Contains("CSV文件已保存到: " + path, game.Log);
         Assert.Single(CsvDataTools.ReadCsvData<SkinList>(path));
 

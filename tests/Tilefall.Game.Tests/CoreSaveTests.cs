@@ -141,7 +141,7 @@ public class CoreSaveTests
         var data = GameDataManager.Instance;
 
         Assert.Equal(1234, data.GoldNum);
-        Assert.False(data.IsNewPlayer);
+        Assert.False(data.Data.newPlayer);
         Assert.Contains(game.Log, l => l.Contains(" 错误的字符串解析 :\n{\"goldNum\": 12", StringComparison.Ordinal));
         Assert.Contains(game.Log, l => l.EndsWith("PlayerPrefs 错误的字符串解析 :\n" + mirror, StringComparison.Ordinal));
         Assert.Equal("{\"goldNum\": 12", File.ReadAllText(game.SavePath + ".bad"));

@@ -62,12 +62,14 @@ public class CoreStartupTests
         game.Host.RunFrames(1);
         var scalers = new[] { "FirstLayer", "SecondLayer" }.Select(p => game.Host.FindPath(p)!.GetComponent<CanvasScaler>()!).ToArray();
 
-        Screen.dpi = 0;   // reported as 0: taken as 160 dpi, a 13.8 inch diagonal
+        game.Host.Backend.Screen.Dpi = 0;   // reported as 0: taken as 160 dpi, a 13.8 inch diagonal
+        game.Host.RunFrames(1);
         Assert.True(main.IsTabletByScreenSize());
         MessageManager.BroadMessage("OnHandleInGame", false);
         Assert.All(scalers, s => Assert.Equal(ScreenMatchMode.Expand, s.screenMatchMode));
 
-        Screen.dpi = 480;   // a phone: 4.6 inches
+        game.Host.Backend.Screen.Dpi = 480;   // a phone: 4.6 inches
+        game.Host.RunFrames(1);
         Assert.False(main.IsTabletByScreenSize());
         MessageManager.BroadMessage("OnHandleInGame", false);
         Assert.All(scalers, s => Assert.Equal(ScreenMatchMode.MatchWidthOrHeight, s.screenMatchMode));
