@@ -1,3 +1,5 @@
+using Tilefall.ContentBuilder.Data.Art;
+using Tilefall.ContentBuilder.Data.Fonts;
 using Tilefall.ContentBuilder.Data.Tables;
 using Tilefall.ContentBuilder.Data.Texts;
 
@@ -14,5 +16,10 @@ public static class DataBuilder
         var texts = TextCatalogue.Load(Path.Combine(source, "Texts"));
         texts.Write(csv);
         Console.WriteLine($"data: tables written, {texts.Texts.Count} texts");
+        var atlasDir = Path.Combine(content, "Resources", "Atlas");
+        UiArt.Build().Write(atlasDir);
+        Console.WriteLine("data: atlases written");
+        // Cutting the CJK fonts takes about a minute; art work can skip it.
+        if (Environment.GetEnvironmentVariable("TILEFALL_SKIP_FONTS") != "1") FontBuilder.Build(Path.Combine(content, "Resources", "Font"), texts, Path.Combine(source, "Fonts"));
     }
 }
