@@ -1,4 +1,5 @@
 using Tilefall.Engine.Assets;
+using Tilefall.Engine.Platform;
 using Tilefall.Engine.Rendering;
 
 namespace Tilefall.Game;
@@ -26,7 +27,7 @@ public sealed class LanguageListManager : Singleton<LanguageListManager>
     {
         var gameData = GameDataManager.Instance;
         if (gameData.LanguageIndex > 0) return;
-        gameData.LanguageIndex = LanguageIndexOf(DeviceLanguage.Get());
+        gameData.LanguageIndex = LanguageIndexOf(Application.systemLanguage);
     }
 
     public void LoadFont() => font = Resources.Load<FontAsset>(FontPathOf(GameDataManager.Instance.LanguageIndex));
@@ -62,23 +63,26 @@ public sealed class LanguageListManager : Singleton<LanguageListManager>
 
     public override void Dispose() => languageDic?.Clear();
 
-    /// <summary>Language index 1-15 of a device language; 1 for every language without its own column.</summary>
-    public static int LanguageIndexOf(string systemLanguage) => systemLanguage switch
+    /// <summary>
+    /// Language index 1-15 of the device language (the engine's, which the desktop's --language sets and which
+    /// otherwise follows the system locale); 1 for every language without its own column.
+    /// </summary>
+    public static int LanguageIndexOf(SystemLanguage systemLanguage) => systemLanguage switch
     {
-        "Arabic" => 2,
-        "Chinese" or "ChineseSimplified" => 3,
-        "French" => 4,
-        "German" => 5,
-        "Indonesian" => 6,
-        "Italian" => 7,
-        "Japanese" => 8,
-        "Korean" => 9,
-        "Polish" => 10,
-        "Portuguese" => 11,
-        "Russian" => 12,
-        "Spanish" => 13,
-        "Turkish" => 14,
-        "Vietnamese" => 15,
+        SystemLanguage.Arabic => 2,
+        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified => 3,
+        SystemLanguage.French => 4,
+        SystemLanguage.German => 5,
+        SystemLanguage.Indonesian => 6,
+        SystemLanguage.Italian => 7,
+        SystemLanguage.Japanese => 8,
+        SystemLanguage.Korean => 9,
+        SystemLanguage.Polish => 10,
+        SystemLanguage.Portuguese => 11,
+        SystemLanguage.Russian => 12,
+        SystemLanguage.Spanish => 13,
+        SystemLanguage.Turkish => 14,
+        SystemLanguage.Vietnamese => 15,
         _ => 1,
     };
 
