@@ -17,6 +17,7 @@ public static class GameStart
 
     public static MainScene CreateScene()
     {
+        PlayTemplates.Register();
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.fieldOfView = CameraFieldOfView;
         camera.nearClipPlane = 0.3f;
@@ -43,6 +44,7 @@ public static class GameStart
         mainScene.shotSource1 = CreateAudioSource("ShotSource1", root.transform);
         if (GameLaunch.ShowFps) root.AddComponent<FPSMono>();
         root.SetActive(true);
+        PlayLaunch.Attach();
         return mainScene;
     }
 
