@@ -1,3 +1,4 @@
+using Tilefall.Engine.Core;
 using Tilefall.Engine.Platform;
 using Tilefall.Engine.Tweening;
 using Tilefall.Engine.UI;
