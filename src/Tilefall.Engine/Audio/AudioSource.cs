@@ -105,6 +105,14 @@ public class AudioSource : Behaviour
         if (_playing || _paused) Stop();
     }
 
+    // A copy of a playing source starts silent: the backend never heard of it.
+    protected internal override void OnCloned(Component original)
+    {
+        _playing = false;
+        _paused = false;
+        _time = 0;
+    }
+
     /// <summary>Advances every playing source's clock by a frame; a clip that ran out loops or stops.</summary>
     internal static void AdvanceAll(List<AudioSource> sources, IAudioBackend backend, double dt)
     {
