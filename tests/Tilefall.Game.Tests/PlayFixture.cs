@@ -30,7 +30,7 @@ internal sealed class PlayFixture : IDisposable
     /// </summary>
     public static PlayFixture Open(int songId, Dictionary<int, string> beatmaps, bool newPlayer = false,
         float sensitivity = 50, float checkTime = 0, int easyBpm = 100, int normalBpm = 100, int hardBpm = 100,
-        int hardChoose = 1, bool firstPlayDone = true, string? rawSongConfig = null)
+        int hardChoose = 1, bool firstPlayDone = true, string? rawSongConfig = null, bool autoplay = false)
     {
         string root = Path.Combine(Path.GetTempPath(), "tilefall-play-" + Guid.NewGuid().ToString("N")[..10]);
         string res = Path.Combine(root, "content", "Resources");
@@ -56,10 +56,16 @@ internal sealed class PlayFixture : IDisposable
 
         GameLaunch.Reset();
         var host = new HeadlessHost(dataDir: data, contentRoot: Path.Combine(root, "content"));
+        if (autoplay)
+        {
+            // The command line's way in: the launcher opens the song and hands it to the bot.
+            GameLaunch.SongId = songId;
+            GameLaunch.Autoplay = true;
+        }
         GameStart.CreateScene();
-        host.RunFrames(1);
         if (firstPlayDone) GameDataManager.Instance.firstIn = false;
-        PlayLaunch.Open(songId);
+        host.RunFrames(1);
+        if (!autoplay) PlayLaunch.Open(songId);
         host.RunFrames(1);
         return new PlayFixture(root, host);
     }
