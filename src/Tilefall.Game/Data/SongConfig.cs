@@ -27,17 +27,21 @@ public class SongConfig
     public static bool IsTwoRowType(int type) =>
         type is (int)PoolType1.LONG or (int)PoolType1.SLASH or (int)PoolType1.FOLD;
 
+    public static bool IsKnownType(int type) => type is >= (int)PoolType1.NORMAL and <= (int)PoolType1.FOLD;
+
     /// <summary>
-    /// Number of tiles in a beatmap: every row counts once, and a two-row start whose next row has the same kind
-    /// also consumes that next row.
+    /// Number of tiles in a beatmap: every row of a known kind counts once, and a two-row start whose next row has
+    /// the same kind also consumes that next row. Rows of unknown kinds never become tiles, so they count nothing
+    /// (otherwise the play could never reach its total).
     /// </summary>
     public static int CountTiles(IReadOnlyList<SongConfig> rows)
     {
         int count = 0;
         for (int i = 0; i < rows.Count; i++)
         {
-            count++;
             int type = rows[i].TypeValue;
+            if (!IsKnownType(type)) continue;
+            count++;
             if (IsTwoRowType(type) && i + 1 < rows.Count && rows[i + 1].TypeValue == type) i++;
         }
         return count;

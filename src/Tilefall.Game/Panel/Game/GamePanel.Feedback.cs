@@ -16,6 +16,8 @@ public partial class GamePanel
     public Coroutine? loopGunEffectRoutine;
     public Coroutine? loopVirbateAndEffect;
 
+    private Tweener? backgroundSwitch;
+
     private static readonly WaitForSeconds Tick = new(0.1f);
 
     /// <summary>Counts a resolved tile, hit or missed, once; the last one ends the play.</summary>
@@ -48,11 +50,13 @@ public partial class GamePanel
     {
         var material = sceneAdjust?.GetComponent<MeshRenderer>()?.material;
         if (material == null) return;
+        // Stars can come faster than a switch takes; the older switch must not write over the newer one.
+        backgroundSwitch?.Kill();
         material.SetFloat(TextureChoice, from);
         material.SetFloat(TextureChoiceEnd, to);
         material.SetFloat(Switch, 0);
         float value = 0;
-        Tween.To(() => value, v =>
+        backgroundSwitch = Tween.To(() => value, v =>
         {
             value = v;
             material.SetFloat(Switch, v);

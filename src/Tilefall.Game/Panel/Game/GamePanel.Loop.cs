@@ -10,6 +10,7 @@ public partial class GamePanel
 {
     // Reused every frame so a running play allocates nothing while it spawns.
     private readonly List<SongConfig> takenRows = new();
+    private readonly List<bool> takenIsEnd = new();
     private List<SongConfig> keptRows = new();
 
     /// <summary>Drag steering: the gun turns and the crosshair slides by the finger's travel since last frame.</summary>
@@ -168,21 +169,24 @@ public partial class GamePanel
     {
         float limit = gameRunTime + twoLineDistanceTime;
         takenRows.Clear();
+        takenIsEnd.Clear();
         int count = blockArray.Count;
         for (int i = 0; i < count; i++)
         {
             var row = blockArray[i];
             if (!(row.time < limit)) continue;
             takenRows.Add(row);
+            takenIsEnd.Add(false);
             int type = row.TypeValue;
             if (!SongConfig.IsTwoRowType(type)) continue;
             if (i + 1 >= count || blockArray[i + 1].TypeValue != type)
             {
+                // Counted as one tile, so it still comes, as a hold without a body, and the play can end.
                 Log.Error("song config error long block not compare " + i);
-                takenRows.Clear();
-                return;
+                continue;
             }
             takenRows.Add(blockArray[++i]);
+            takenIsEnd.Add(true);
         }
         if (takenRows.Count == 0) return;
 
@@ -212,12 +216,16 @@ public partial class GamePanel
             item.gameObject.SetActive(true);
             item.transform.SetParent(nodeBlocks?.transform, false);
 
-            if (SongConfig.IsTwoRowType(type) && j + 1 < takenRows.Count && takenRows[j + 1].TypeValue == type)
+            if (j + 1 < takenRows.Count && takenIsEnd[j + 1])
             {
                 float holdDistance = (takenRows[j + 1].time - row.time) * speed * speedScale;
                 // A hold shorter than its head is just a head: a negative body would turn the tile inside out.
                 item.SetScaleTransfromScale(Math.Max(holdDistance / 100 - 1, 0));
                 j++;
+            }
+            else
+            {
+                item.SetScaleTransfromScale(0);
             }
 
             float x = (row.pos_x - 1) * c + (c / 2 - windowWidth / 2);
@@ -227,6 +235,7 @@ public partial class GamePanel
             blocksInRun.Add(item);
         }
         takenRows.Clear();
+        takenIsEnd.Clear();
     }
 
     /// <summary>Back into its pool: hidden, parked under the pool parent, reset.</summary>

@@ -42,7 +42,7 @@ public partial class GamePanel
     /// <summary>The first free tile of that kind, or a new one; null for a kind without a pool.</summary>
     public BlockItem? GetObjectFromPool(int type)
     {
-        if (!Enum.IsDefined((PoolType1)type) || !poolDic.TryGetValue((PoolType1)type, out var list)) return null;
+        if (!SongConfig.IsKnownType(type) || !poolDic.TryGetValue((PoolType1)type, out var list)) return null;
         foreach (var item in list)
             if (item.state is BLOCKSTATE.INSTORE or BLOCKSTATE.HIDE) return item;
         var made = NewBlock((PoolType1)type);

@@ -107,6 +107,8 @@ public partial class GamePanel : BasePanel
         windowWidth = w;
         twoLineDistanceTime = (LocalY(topLineTransform) - LineY) / speed;
         accurateCollider = accurate?.GetComponent<BoxCollider>();
+        // The background plane belongs to the scene, not to the panel.
+        sceneAdjust ??= World.FindObjectOfType<SceneAdjust>();
 
         CreateBlockPool();
         CreateEffectPool();
@@ -226,6 +228,12 @@ public partial class GamePanel : BasePanel
         isInShiled = false;
         if (labelScore != null) labelScore.text = "0";
         blocksInRun.Clear();
+        if (totalScore == 0)
+        {
+            // Nothing to play (no beatmap, or none of its rows is a tile): the play ends as a finished one.
+            gameOver = true;
+            StartCoroutine(ShowResultPanelAfterDelay(2));
+        }
         RestCountPanel();
         nodeGuide?.SetActive(false);
         labelSongName?.gameObject.SetActive(false);
