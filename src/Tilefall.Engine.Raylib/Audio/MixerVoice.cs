@@ -43,8 +43,10 @@ public sealed class MixerVoice
         {
             lock (mixer.Gate)
             {
+                value = Math.Max(0, value);
+                if (value == pitch) return;
                 Reanchor(CurrentFrames());
-                pitch = Math.Max(0, value);
+                pitch = value;
             }
         }
     }
@@ -75,12 +77,12 @@ public sealed class MixerVoice
         set { lock (mixer.Gate) { if (clip != null) SetPosition(Math.Clamp(value, 0, clip.Frames)); } }
     }
 
+    /// <summary>Plays from the current position; a clip that had run to its end starts again.</summary>
     public void Play()
     {
         lock (mixer.Gate)
         {
             if (clip == null) return;
-            if (!paused && playing) SetPosition(0);
             if (position >= clip.Frames) SetPosition(0);
             playing = true;
             paused = false;
@@ -107,7 +109,6 @@ public sealed class MixerVoice
     {
         lock (mixer.Gate)
         {
-            paused = false;
             oneShots.Add(new OneShot { Clip = c, Position = 0, Gain = Math.Max(0, volumeScale) });
         }
     }
@@ -164,10 +165,11 @@ public sealed class MixerVoice
                 anchorFrames = mixStart;
                 anchorTicks = mixTicks;
             }
+            // A clip that ran out stays at its end, so its owner sees the full length and not a jump to zero.
             if (!Render(clip, ref position, volume, loop, stereo, frames))
             {
                 playing = false;
-                SetPosition(0);
+                SetPosition(clip.Frames);
             }
         }
         for (int i = oneShots.Count - 1; i >= 0; i--)
