@@ -67,7 +67,7 @@ public class AudioMixerTests
 
         Pull(mixer, clip.Frames + 100);
         Assert.False(once.IsPlaying);
-        Assert.Equal(0, once.Time);
+        Assert.Equal(clip.Length, once.Time, 1e-9);
         Assert.True(looped.IsPlaying);
         Assert.Equal(100, looped.TimeSamples);
     }
