@@ -21,6 +21,7 @@ public sealed unsafe class AudioOutput : IDisposable
     readonly long startTicks = Stopwatch.GetTimestamp();
     long pumpedFrames;
     bool disposed;
+    bool pumpByClock = true;
 
     AudioOutput(AudioMixer mixer, bool hasDevice, AudioStream stream)
     {
@@ -36,6 +37,8 @@ public sealed unsafe class AudioOutput : IDisposable
     public static AudioOutput Open(AudioMixer mixer, Action<string> warn)
     {
         if (pulled != null) throw new InvalidOperationException("an audio output is already open");
+        // raylib's own trace lines go to standard output, which carries the game's log and nothing else.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib_cs.Raylib.InitAudioDevice();
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
@@ -49,10 +52,13 @@ public sealed unsafe class AudioOutput : IDisposable
         return new AudioOutput(mixer, true, stream);
     }
 
+    /// <summary>An output nobody pulls: the owner moves the mixer on by calling <see cref="AudioMixer.Mix"/> itself.</summary>
+    internal static AudioOutput Detached(AudioMixer mixer) => new(mixer, false, default) { pumpByClock = false };
+
     /// <summary>Without a device, moves every voice on by the real time passed since the last pump.</summary>
     public void Pump()
     {
-        if (HasDevice || disposed) return;
+        if (HasDevice || disposed || !pumpByClock) return;
         long due = (long)((double)(Stopwatch.GetTimestamp() - startTicks) / Stopwatch.Frequency * mixer.OutputRate);
         while (pumpedFrames < due)
         {

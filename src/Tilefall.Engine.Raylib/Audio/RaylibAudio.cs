@@ -10,14 +10,23 @@ namespace Tilefall.Engine.Raylib.Audio;
 /// </summary>
 public sealed class RaylibAudio : IAudioBackend, IDisposable
 {
-    readonly AudioMixer mixer = new(44100);
+    readonly AudioMixer mixer;
     readonly AudioOutput output;
     readonly Dictionary<AudioSource, MixerVoice> voices = [];
     readonly List<AudioSource> gone = [];
 
+    /// <summary>Opens the default sound device (or the silent clock when there is none).</summary>
     public RaylibAudio()
     {
+        mixer = new AudioMixer(44100);
         output = AudioOutput.Open(mixer, Log.Warning);
+    }
+
+    /// <summary>Over a mixer that the caller pulls by hand (tests step it like a device would).</summary>
+    internal RaylibAudio(AudioMixer mixer)
+    {
+        this.mixer = mixer;
+        output = AudioOutput.Detached(mixer);
     }
 
     /// <summary>False when no device could be opened and sources follow the silent clock.</summary>
