@@ -39,10 +39,13 @@ public sealed class World
     internal readonly TweenRunner Tweens = new();
     internal readonly TimerRunner Timers = new();
     internal readonly Dictionary<string, object?> ResourceCache = new();
+    internal readonly UI.UiSystem Ui;
+    internal readonly Rendering.RenderState Render = new();
 
     public World(IBackend? backend = null)
     {
         Backend = backend ?? new HeadlessBackend();
+        Ui = new UI.UiSystem(this);
         _current = this;
         Time.Reset();
         Input.Reset();
@@ -91,6 +94,8 @@ public sealed class World
         while (_posted.TryDequeue(out var action)) Invoke(action);
         Backend.Audio.Update(deltaSeconds);
         AudioSource.AdvanceAll(audioSources, Backend.Audio, deltaSeconds);
+        // UI layout and pointer routing: button clicks run before this frame's updates.
+        try { Ui.AfterInput(); } catch (Exception e) { Report(e); }
 
         // 2. Start for those waiting since an earlier frame
         RunStarts();
@@ -141,7 +146,8 @@ public sealed class World
             _behavioursDirty = false;
         }
 
-        // 8. draw
+        // 8. draw (the UI laid out again so the backend sees this frame's changes)
+        try { Ui.BeforeDraw(); } catch (Exception e) { Report(e); }
         Backend.Renderer.Render(this);
     }
 
