@@ -1,7 +1,25 @@
+using Tilefall.ContentBuilder.Data.Art;
+using Tilefall.ContentBuilder.Data.Fonts;
+using Tilefall.ContentBuilder.Data.Tables;
+using Tilefall.ContentBuilder.Data.Texts;
+
 namespace Tilefall.ContentBuilder.Data;
 
 /// <summary>Tables, texts in fifteen languages, fonts and atlases.</summary>
 public static class DataBuilder
 {
-    public static void Build(string content) { }
+    public static void Build(string content)
+    {
+        var source = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(content))!, "tools", "Tilefall.ContentBuilder", "Data");
+        var csv = Path.Combine(content, "Resources", "CSV");
+        Catalogue.Write(csv);
+        var texts = TextCatalogue.Load(Path.Combine(source, "Texts"));
+        texts.Write(csv);
+        Console.WriteLine($"data: tables written, {texts.Texts.Count} texts");
+        var atlasDir = Path.Combine(content, "Resources", "Atlas");
+        UiArt.Build().Write(atlasDir);
+        Console.WriteLine("data: atlases written");
+        // Cutting the CJK fonts takes about a minute; art work can skip it.
+        if (Environment.GetEnvironmentVariable("TILEFALL_SKIP_FONTS") != "1") FontBuilder.Build(Path.Combine(content, "Resources", "Font"), texts, Path.Combine(source, "Fonts"));
+    }
 }

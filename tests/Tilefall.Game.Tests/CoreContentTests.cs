@@ -1,0 +1,47 @@
+using Tilefall.Engine.Hosting;
+using Tilefall.Game;
+
+namespace Tilefall.Game.Tests;
+
+/// <summary>The tables and the panel configuration packed with the game, read through the real managers.</summary>
+public class CoreContentTests
+{
+    [Fact]
+    public void The_packed_tables_read_without_a_broken_line()
+    {
+        using var host = new HeadlessHost();
+        LanguageConfigManager.Instance.LoadCfg();
+        LanguageListManager.Instance.LoadCfg();
+        SkinsManager.Instance.LoadCfg();
+        GunsManager.Instance.LoadCfg();
+        WinRewardManager.Instance.LoadCfg();
+
+        Assert.DoesNotContain(host.LogLines, l => l.StartsWith("报错信息", StringComparison.Ordinal) ||
+                                                  l.StartsWith("表 ", StringComparison.Ordinal) ||
+                                                  l.StartsWith("无法加载资源", StringComparison.Ordinal));
+        Assert.Equal(15, LanguageConfigManager.Instance.GetAllLanguageConfigs().Count);
+        Assert.Equal(Enumerable.Range(1001, 8), GunsManager.Instance.GetGunList().Select(g => g.gunId));
+        Assert.Equal(Enumerable.Range(1000, 12), SkinsManager.Instance.GetSkinList().Select(s => s.blockId));
+        Assert.NotEmpty(WinRewardManager.Instance.ReadData);
+        foreach (int key in new[] { 3, 20, 21, 22, 23, 24, 25, 39, 40 })
+            Assert.NotEqual("", LanguageListManager.Instance.GetLanguageById(key));
+        Assert.Contains("{0}", LanguageListManager.Instance.GetLanguageById(23));
+    }
+
+    [Fact]
+    public void Every_panel_with_a_class_is_registered_under_its_class_name()
+    {
+        using var host = new HeadlessHost();
+        var config = PanelConfigScriptObject.Instance;
+        var types = new[]
+        {
+            PanelType.GamePanel, PanelType.SongPanel, PanelType.LoadingPanel, PanelType.TipPanel, PanelType.GameWinPanel,
+            PanelType.AdjustPanel, PanelType.LoadingSongPanel, PanelType.ReviveCountdownPanel,
+            PanelType.CommonFreeGoldPanel, PanelType.WinRewardPanel,
+        };
+        foreach (var type in types)
+            Assert.Equal("Templates/Panels/" + type, config.GetPanelConfigByType(type)!.templatePath);
+        Assert.Equal(PanelLayer.SeondLayer, config.GetPanelConfigByType(PanelType.TipPanel)!.panelLayer);
+        Assert.DoesNotContain("the config is not in dic", host.LogLines);
+    }
+}

@@ -1,0 +1,94 @@
+using Tilefall.Engine.Platform;
+using Tilefall.Game;
+
+namespace Tilefall.Game.Tests;
+
+public class CoreSongListTests
+{
+    [Fact]
+    public void Search_groups_exact_then_containing_then_in_order_matches()
+    {
+        using var game = new CoreTestGame();
+        game.WriteSongs(
+            CoreTestGame.Song(1, "Bad"), CoreTestGame.Song(2, "Axle Bolt"), CoreTestGame.Song(3, "A Bird"),
+            CoreTestGame.Song(4, "Cab Driver"), CoreTestGame.Song(5, "Ab"), CoreTestGame.Song(6, "abc"));
+        var songs = SongListManager.Instance;
+        songs.LoadCfg();
+
+        Assert.Equal(["Ab", "A Bird", "Cab Driver", "abc", "Axle Bolt"], songs.GetSongsByFuzzyName("ab").Select(s => s.name));
+        Assert.Equal(["Ab", "A Bird", "Cab Driver", "abc", "Axle Bolt"], songs.GetSongsByFuzzyName(" A B ").Select(s => s.name));
+        Assert.Empty(songs.GetSongsByFuzzyName("a.c"));
+        Assert.Empty(songs.GetSongsByFuzzyName("(a*"));
+        Assert.Empty(songs.GetSongsByFuzzyName(""));
+        Assert.Empty(songs.GetSongsByFuzzyName(null));
+    }
+
+    [Fact]
+    public void Lists_by_label_lock_state_and_likes_keep_table_order()
+    {
+        using var game = new CoreTestGame();
+        game.WriteSongs(
+            CoreTestGame.Song(10, "One", label: "1"), CoreTestGame.Song(11, "Twelve", lockState: 1, label: "12"),
+            CoreTestGame.Song(12, "Two", lockState: 2, label: "2"), CoreTestGame.Song(13, "TwentyOne", lockState: 3, label: "21"),
+            CoreTestGame.Song(14, "Three", lockState: 2, label: "3"));
+        var songs = SongListManager.Instance;
+        songs.LoadCfg();
+        var data = GameDataManager.Instance;
+        data.AddSongData(14);
+        data.AddCollection(13);
+        data.AddCollection(10);
+
+        Assert.Equal([10, 11, 13], songs.GetSongListByLabel(1).Select(s => s.id));
+        Assert.Equal([10, 14], songs.GetAllUnLockSong().Select(s => s.id));
+        Assert.Equal([12, 13], songs.GetNextSongList().Select(s => s.id));
+        Assert.Equal([10, 13], songs.GetSongListLike().Select(s => s.id));
+        Assert.Equal(100, songs.GetSongCost(11));
+        Assert.True(songs.GetDownLoadState(10));
+    }
+
+    [Fact]
+    public void The_stored_remote_copy_is_preferred_and_read_once()
+    {
+        using var game = new CoreTestGame();
+        game.WriteSongs(CoreTestGame.Song(1, "Packed"));
+        File.WriteAllText(Path.Combine(game.DataDir, "song_list.csv"),
+            "id,name,goldNum,lockState,icon,author,bpm,level,isDownload,label,recommendVal,abcost,activityId,easyBpm,normalBpm,hardBpm,needPull\r\n" +
+            CoreTestGame.Song(2, "Remote") + "\r\n");
+        var songs = SongListManager.Instance;
+
+        songs.LoadCfg();
+        songs.LoadCfg();
+
+        Assert.Equal(["Remote"], songs.GetSongList().Select(s => s.name));
+        Assert.Single(game.Log, l => l == "path is " + Application.persistentDataPath + "/song_list.csv");
+        Assert.DoesNotContain("path is CSV/song_list", game.Log);
+    }
+
+    [Fact]
+    public void A_remote_settings_change_rereads_the_catalogue()
+    {
+        using var game = new CoreTestGame();
+        game.WriteSongs(CoreTestGame.Song(1, "Old"));
+        var songs = SongListManager.Instance;
+        songs.LoadCfg();
+        CsvDataTools.SaveStringToCsv(
+            "id,name,goldNum,lockState,icon,author,bpm,level,isDownload,label,recommendVal,abcost,activityId,easyBpm,normalBpm,hardBpm,needPull\n" +
+            CoreTestGame.Song(1, "New") + "\n", "song_list.csv", true);
+
+        MessageManager.BroadMessage("On_RemoteCfg_Changed");
+
+        Assert.Equal("New", songs.GetSongByID(1)!.name);
+        Assert.Contains("SongListManager OnRemoteCfgChanged", game.Log);
+    }
+
+    [Fact]
+    public void An_unknown_id_logs_once_and_gives_nothing()
+    {
+        using var game = new CoreTestGame();
+        game.WriteSongs(CoreTestGame.Song(1, "Only"));
+        SongListManager.Instance.LoadCfg();
+
+        Assert.Null(SongListManager.Instance.GetSongByID(404));
+        Assert.Single(game.Log, l => l == "the id not in the dic404");
+    }
+}
