@@ -63,7 +63,7 @@ public static class Program
         var host = new Host(world, options.Headless ? options.FixedDt ?? 1.0 / 60 : options.FixedDt);
         try
         {
-            StartGame();
+            GameStart.CreateScene();
             int limit = options.Frames ?? 0;
             while ((limit == 0 || host.Frames < limit) && !Application.quitRequested && !backend.CloseRequested && !Volatile.Read(ref interrupted))
                 host.RunFrame();
@@ -77,15 +77,6 @@ public static class Program
         Application.Quit();
         Log.SetFile(null);
         return 0;
-    }
-
-    // TEMPORARY: calls the game's start-up by name until the game layer builds on this branch;
-    // becomes a plain GameStart.CreateScene() call with the merge that brings it.
-    static void StartGame()
-    {
-        var start = typeof(GameLaunch).Assembly.GetType("Tilefall.Game.GameStart")?.GetMethod("CreateScene");
-        if (start == null) Log.Warning("The game's start-up is not built into this version: running an empty scene");
-        else start.Invoke(null, null);
     }
 
     // The previous run's log is kept beside the new one, so a crash report survives one restart.
