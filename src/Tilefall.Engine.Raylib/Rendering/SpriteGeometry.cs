@@ -67,46 +67,42 @@ internal sealed class SpriteGeometry
                     Quad(xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1]);
     }
 
+    /// <summary>
+    /// The sweep is measured on the unit square of the sprite, not on the stretched rectangle, so a given amount
+    /// shows the same share of the sprite's artwork whatever the rectangle's proportions.
+    /// </summary>
     private void Radial(float x0, float y0, float x1, float y1, Vector4 uv, float amount)
     {
-        float cx = (x0 + x1) / 2, cy = (y0 + y1) / 2, hw = (x1 - x0) / 2, hh = (y1 - y0) / 2;
         float end = amount * MathF.Tau;
-        // Boundary points at the corners crossed by the sweep (clockwise from 12 o'clock), plus start and end.
-        float c = MathF.Atan2(hw, hh);
-        Span<float> corners = [c, MathF.PI - c, MathF.PI + c, MathF.Tau - c];
-        var prev = Edge(0f, cx, cy, hw, hh);
+        Span<float> corners = [MathF.PI * 0.25f, MathF.PI * 0.75f, MathF.PI * 1.25f, MathF.PI * 1.75f];
+        var prev = Edge(0f);
         foreach (float a in corners)
         {
             if (a >= end) break;
-            var p = Edge(a, cx, cy, hw, hh);
-            Fan(cx, cy, prev, p, x0, y0, x1, y1, uv);
+            var p = Edge(a);
+            Fan(prev, p, x0, y0, x1, y1, uv);
             prev = p;
         }
-        Fan(cx, cy, prev, Edge(end, cx, cy, hw, hh), x0, y0, x1, y1, uv);
+        Fan(prev, Edge(end), x0, y0, x1, y1, uv);
     }
 
-    /// <summary>Where a ray from the centre at clockwise angle <paramref name="a"/> from up meets the rectangle.</summary>
-    private static Vector2 Edge(float a, float cx, float cy, float hw, float hh)
+    /// <summary>Where a ray from the centre of the unit square, at clockwise angle <paramref name="a"/> from up, leaves it.</summary>
+    private static Vector2 Edge(float a)
     {
         float dx = MathF.Sin(a), dy = MathF.Cos(a);
-        float tx = MathF.Abs(dx) > 1e-6f ? hw / MathF.Abs(dx) : float.MaxValue;
-        float ty = MathF.Abs(dy) > 1e-6f ? hh / MathF.Abs(dy) : float.MaxValue;
-        float t = MathF.Min(tx, ty);
-        return new Vector2(cx + dx * t, cy + dy * t);
+        float t = 0.5f / MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
+        return new Vector2(0.5f + dx * t, 0.5f + dy * t);
     }
 
-    private void Fan(float cx, float cy, Vector2 a, Vector2 b, float x0, float y0, float x1, float y1, Vector4 uv)
+    private void Fan(Vector2 a, Vector2 b, float x0, float y0, float x1, float y1, Vector4 uv)
     {
-        Add(Map(cx, cy, x0, y0, x1, y1, uv));
+        Add(Map(0.5f, 0.5f, x0, y0, x1, y1, uv));
         Add(Map(a.X, a.Y, x0, y0, x1, y1, uv));
         Add(Map(b.X, b.Y, x0, y0, x1, y1, uv));
     }
 
-    private static UiVertex Map(float x, float y, float x0, float y0, float x1, float y1, Vector4 uv)
-    {
-        float tx = x1 > x0 ? (x - x0) / (x1 - x0) : 0, ty = y1 > y0 ? (y - y0) / (y1 - y0) : 0;
-        return new UiVertex(x, y, uv.X + (uv.Z - uv.X) * tx, uv.Y + (uv.W - uv.Y) * ty);
-    }
+    private static UiVertex Map(float tx, float ty, float x0, float y0, float x1, float y1, Vector4 uv) =>
+        new(x0 + (x1 - x0) * tx, y0 + (y1 - y0) * ty, uv.X + (uv.Z - uv.X) * tx, uv.Y + (uv.W - uv.Y) * ty);
 
     private void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
