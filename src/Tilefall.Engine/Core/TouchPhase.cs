@@ -1,0 +1,3 @@
+namespace Tilefall.Engine.Core;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

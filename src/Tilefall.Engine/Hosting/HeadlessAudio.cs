@@ -1,0 +1,25 @@
+using Tilefall.Engine.Audio;
+
+namespace Tilefall.Engine.Hosting;
+
+/// <summary>No sound device: clips get their real length from the file headers; sources run on frame time.</summary>
+public sealed class HeadlessAudio : IAudioBackend
+{
+    public AudioClip? Load(string path, string name)
+    {
+        var info = AudioFileInfo.ReadFile(path);
+        if (info is not { } i) return null;
+        return new AudioClip(name, i.Length, i.Frequency, i.Channels, (int)Math.Min(int.MaxValue, i.Samples)) { FilePath = path };
+    }
+
+    public void Created(AudioClip clip) { }
+    public void Release(AudioClip clip) { }
+    public void Play(AudioSource source) { }
+    public void Pause(AudioSource source) { }
+    public void Resume(AudioSource source) { }
+    public void Stop(AudioSource source) { }
+    public void Seek(AudioSource source, float seconds) { }
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale) { }
+    public double? GetTime(AudioSource source) => null;
+    public void Update(double deltaSeconds) { }
+}

@@ -1,0 +1,3 @@
+namespace Tilefall.Engine.Platform;
+
+public enum LogLevel { Info, Warning, Error }

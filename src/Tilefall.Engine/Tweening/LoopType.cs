@@ -1,0 +1,3 @@
+namespace Tilefall.Engine.Tweening;
+
+public enum LoopType { Restart, Yoyo }
