@@ -3,11 +3,18 @@ using Raylib_cs;
 
 namespace Tilefall.Engine.Raylib.Rendering;
 
-/// <summary>Builds GPU meshes from plain vertex arrays, computing smooth normals from the triangles.</summary>
+/// <summary>Builds GPU meshes from the engine's vertex arrays.</summary>
 internal static class MeshUpload
 {
+    public static Mesh Create(Tilefall.Engine.Rendering.Mesh m)
+    {
+        Vector4[] colors = m.colors is { } c ? Array.ConvertAll(c, k => new Vector4(k.r, k.g, k.b, k.a)) : [];
+        return Create(m.vertices, m.triangles, m.uv, m.normals, colors);
+    }
+
+    /// <summary>Normals are taken when there is one per vertex, otherwise smoothed from the triangles.</summary>
     public static unsafe Mesh Create(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, ReadOnlySpan<Vector2> uv,
-        ReadOnlySpan<Vector4> colors)
+        ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector4> colors)
     {
         int n = Math.Min(vertices.Length, ushort.MaxValue);
         var mesh = new Mesh(n, triangles.Length / 3);
@@ -36,7 +43,12 @@ internal static class MeshUpload
             idx[tri++] = (ushort)a; idx[tri++] = (ushort)b; idx[tri++] = (ushort)c;
         }
         mesh.TriangleCount = tri / 3;
-        for (int i = 0; i < n; i++) nor[i] = nor[i] == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(nor[i]);
+        bool given = normals.Length >= n;
+        for (int i = 0; i < n; i++)
+        {
+            var v = given ? normals[i] : nor[i];
+            nor[i] = v == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(v);
+        }
         if (colors.Length >= n)
         {
             mesh.AllocColors();

@@ -17,11 +17,11 @@ internal sealed class ParticleDrawer
 
     public Texture2D SoftDot { get; }
 
-    public void Begin(uint texture)
+    public void Begin(uint texture, bool additive = true)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        RL.BeginBlendMode(BlendMode.Additive);
+        RL.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.SetTexture(texture == 0 ? SoftDot.Id : texture);
         Rlgl.Begin(DrawMode.Quads);
     }

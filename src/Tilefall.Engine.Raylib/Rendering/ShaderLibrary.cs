@@ -23,6 +23,8 @@ internal sealed class ShaderLibrary : IDisposable
         byName["HoldBody"] = HoldBody;
         byName["Background"] = Background;
         Sdf = RL.LoadShaderFromMemory(null, Source("sdf.fs"));
+        SdfOutlineColor = RL.GetShaderLocation(Sdf, "outlineColor");
+        SdfOutlineWidth = RL.GetShaderLocation(Sdf, "outlineWidth");
     }
 
     public MeshShader Standard { get; }
@@ -31,6 +33,8 @@ internal sealed class ShaderLibrary : IDisposable
     public MeshShader Background { get; }
     /// <summary>Distance-field text over raylib's default batch vertex format.</summary>
     public Shader Sdf { get; }
+    public int SdfOutlineColor { get; }
+    public int SdfOutlineWidth { get; }
 
     /// <summary>Unknown shader names fall back to the lit standard one.</summary>
     public MeshShader For(string name) => byName.TryGetValue(name, out var s) ? s : Standard;

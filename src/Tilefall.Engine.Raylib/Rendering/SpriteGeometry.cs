@@ -24,7 +24,9 @@ internal sealed class SpriteGeometry
     /// <param name="uv">Sprite cell in texture coordinates (u0, v0, u1, v1), v up.</param>
     /// <param name="border">Nine-slice borders left, bottom, right, top in rect units; zero for none.</param>
     /// <param name="uvBorder">The same borders in texture coordinates.</param>
-    public void Build(Vector4 rect, Vector4 uv, Vector4 border, Vector4 uvBorder, FillKind fill, float amount, bool fillFromEnd)
+    /// <param name="radialOrigin">Where a radial sweep starts: 0 bottom, 1 right, 2 top, 3 left.</param>
+    public void Build(Vector4 rect, Vector4 uv, Vector4 border, Vector4 uvBorder, FillKind fill, float amount, bool fillFromEnd,
+        int radialOrigin = 2, bool clockwise = true)
     {
         Clear();
         amount = Math.Clamp(amount, 0f, 1f);
@@ -32,7 +34,7 @@ internal sealed class SpriteGeometry
         float x0 = rect.X, y0 = rect.Y, x1 = rect.X + rect.Z, y1 = rect.Y + rect.W;
         if (fill == FillKind.Radial360 && amount < 1f)
         {
-            Radial(x0, y0, x1, y1, uv, amount);
+            Radial(x0, y0, x1, y1, uv, amount, radialOrigin, clockwise);
             return;
         }
         float u0 = uv.X, v0 = uv.Y, u1 = uv.Z, v1 = uv.W;
@@ -71,8 +73,9 @@ internal sealed class SpriteGeometry
     /// The sweep is measured on the unit square of the sprite, not on the stretched rectangle, so a given amount
     /// shows the same share of the sprite's artwork whatever the rectangle's proportions.
     /// </summary>
-    private void Radial(float x0, float y0, float x1, float y1, Vector4 uv, float amount)
+    private void Radial(float x0, float y0, float x1, float y1, Vector4 uv, float amount, int origin, bool clockwise)
     {
+        int first = Count;
         float end = amount * MathF.Tau;
         Span<float> corners = [MathF.PI * 0.25f, MathF.PI * 0.75f, MathF.PI * 1.25f, MathF.PI * 1.75f];
         var prev = Edge(0f);
@@ -84,6 +87,17 @@ internal sealed class SpriteGeometry
             prev = p;
         }
         Fan(prev, Edge(end), x0, y0, x1, y1, uv);
+        // Built clockwise from the top; mirror and turn it to the asked start and direction.
+        int turns = ((2 - origin) % 4 + 4) % 4;
+        if (clockwise && turns == 0) return;
+        for (int i = first; i < Count; i++)
+        {
+            var v = vertices[i];
+            float tx = x1 > x0 ? (v.X - x0) / (x1 - x0) : 0, ty = y1 > y0 ? (v.Y - y0) / (y1 - y0) : 0;
+            if (!clockwise) tx = 1 - tx;
+            for (int k = 0; k < turns; k++) (tx, ty) = (ty, 1 - tx);
+            vertices[i] = Map(tx, ty, x0, y0, x1, y1, uv);
+        }
     }
 
     /// <summary>Where a ray from the centre of the unit square, at clockwise angle <paramref name="a"/> from up, leaves it.</summary>

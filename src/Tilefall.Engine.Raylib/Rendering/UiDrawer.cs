@@ -15,6 +15,8 @@ internal sealed class UiDrawer
     private readonly List<Texture2D> pageTextures = new();
     private readonly List<int> pageVersions = new();
     private bool textMode;
+    private float currentOutline = -1;
+    private Vector4 currentOutlineColor;
 
     public UiDrawer(ShaderLibrary shaders, GlyphAtlas atlas)
     {
@@ -71,10 +73,20 @@ internal sealed class UiDrawer
     }
 
     /// <summary>Glyph quads of a laid-out label; <paramref name="toCanvas"/> maps the label's rect-local space.</summary>
-    public void Text(TextLayout layout, in Matrix4x4 toCanvas, Color color)
+    /// <param name="outline">Outline width in distance-field units (0 for none).</param>
+    public void Text(TextLayout layout, in Matrix4x4 toCanvas, Color color, float outline = 0, Vector4 outlineColor = default)
     {
         if (layout.Count == 0 || color.A == 0) return;
         SetTextMode(true);
+        if (outline != currentOutline || (outline > 0 && outlineColor != currentOutlineColor))
+        {
+            // Uniforms apply to the whole pending batch, so it is drawn before they change.
+            Rlgl.DrawRenderBatchActive();
+            currentOutline = outline;
+            currentOutlineColor = outlineColor;
+            RL.SetShaderValue(shaders.Sdf, shaders.SdfOutlineWidth, outline, ShaderUniformDataType.Float);
+            RL.SetShaderValue(shaders.Sdf, shaders.SdfOutlineColor, outlineColor, ShaderUniformDataType.Vec4);
+        }
         int page = -1;
         foreach (ref readonly var q in layout.Quads)
         {
