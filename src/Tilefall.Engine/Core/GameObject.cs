@@ -38,6 +38,7 @@ public class GameObject
         else
         {
             _transform.AttachTo(parent, -1);
+            _transform.OnCreatedUnderParent();
             activeInHierarchyCached = parent.gameObject.activeInHierarchyCached;
         }
     }

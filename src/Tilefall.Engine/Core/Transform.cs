@@ -210,6 +210,9 @@ public class Transform : Component
     /// <summary>Called after the parent changed (the old parent may be null).</summary>
     protected virtual void OnParentChanged(Transform? oldParent) { }
 
+    /// <summary>Called once when a new object is made directly under a parent (a rect transform takes its default layout there).</summary>
+    protected internal virtual void OnCreatedUnderParent() { }
+
     /// <summary>Called after a child was added, removed or reordered.</summary>
     protected virtual void OnChildrenChanged() { }
 

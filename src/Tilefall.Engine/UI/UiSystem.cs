@@ -1,0 +1,130 @@
+using System.Runtime.InteropServices;
+using Tilefall.Engine.Core;
+using Tilefall.Engine.Rendering;
+
+namespace Tilefall.Engine.UI;
+
+/// <summary>
+/// The world's UI pass. After input is read it lays out the canvases and routes the pointer; before drawing it
+/// lays them out again so the backend sees this frame's changes. Layout finds the root canvases, sizes them from
+/// the screen and lists what to draw, back to front; the list and its buffers are reused, so steady frames
+/// allocate nothing.
+/// </summary>
+internal sealed class UiSystem
+{
+    internal readonly List<Canvas> Canvases = new();
+    readonly List<UiDrawItem> _items = new();
+    readonly PointerRouter _router;
+    readonly World _world;
+
+    /// <summary>The input field receiving keyboard text, if any.</summary>
+    internal InputField? focused;
+
+    internal UiSystem(World world)
+    {
+        _world = world;
+        _router = new PointerRouter(world);
+    }
+
+    internal ReadOnlySpan<UiDrawItem> DrawItems => CollectionsMarshal.AsSpan(_items);
+
+    internal void AfterInput()
+    {
+        Layout();
+        _router.Route(this);
+    }
+
+    internal void BeforeDraw() => Layout();
+
+    internal void Layout()
+    {
+        Canvases.Clear();
+        var roots = _world.Roots;
+        for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i].transform);
+        SortBySortingOrder();
+
+        _items.Clear();
+        for (int i = 0; i < Canvases.Count; i++)
+        {
+            Canvas c = Canvases[i];
+            c.UpdateRoot();
+            Walk(c.transform, c, 1f, true, false, default);
+        }
+    }
+
+    void FindCanvases(Transform t)
+    {
+        GameObject go = t.gameObject;
+        if (!go.activeSelf) return;
+        var canvas = go.GetComponent<Canvas>();
+        if (canvas != null)
+        {
+            if (canvas.isActiveAndEnabled) Canvases.Add(canvas);
+            return;
+        }
+        for (int i = 0; i < t.childCount; i++) FindCanvases(t.GetChild(i));
+    }
+
+    // Insertion sort: stable (ties keep hierarchy order) and allocation-free.
+    void SortBySortingOrder()
+    {
+        for (int i = 1; i < Canvases.Count; i++)
+        {
+            Canvas c = Canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Canvases[j].sortingOrder > c.sortingOrder)
+            {
+                Canvases[j + 1] = Canvases[j];
+                j--;
+            }
+            Canvases[j + 1] = c;
+        }
+    }
+
+    void Walk(Transform t, Canvas canvas, float alpha, bool blocks, bool clipped, Rect clip)
+    {
+        GameObject go = t.gameObject;
+        if (!go.activeSelf) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup g when g.isActiveAndEnabled:
+                    alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
+                    blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
+                    break;
+                case RectMask m when m.isActiveAndEnabled:
+                    Rect r = m.rectTransform.GetScreenRect();
+                    clip = clipped ? Intersect(clip, r) : r;
+                    clipped = true;
+                    break;
+            }
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Graphic g when g.isActiveAndEnabled:
+                    Color col = g.drawColor;
+                    col.a *= alpha;
+                    _items.Add(new UiDrawItem(g, canvas, col, alpha, clip, clipped, blocks && g.raycastTarget));
+                    break;
+                case MeshRenderer mr when mr.isActiveAndEnabled:
+                    _items.Add(new UiDrawItem(mr, canvas, Color.white, alpha, clip, clipped, false));
+                    break;
+                case ParticleSystem ps when ps.isActiveAndEnabled:
+                    _items.Add(new UiDrawItem(ps, canvas, Color.white, alpha, clip, clipped, false));
+                    break;
+            }
+        }
+        for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), canvas, alpha, blocks, clipped, clip);
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        float x1 = MathF.Max(x0, MathF.Min(a.xMax, b.xMax)), y1 = MathF.Max(y0, MathF.Min(a.yMax, b.yMax));
+        return Rect.MinMaxRect(x0, y0, x1, y1);
+    }
+}
