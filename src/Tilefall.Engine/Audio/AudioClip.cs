@@ -63,6 +63,7 @@ public sealed class AudioClip
         var world = World.Current;
         var audio = world.Backend.Audio;
         string name = Path.GetFileNameWithoutExtension(path);
+        BackgroundWork.Begin();
         Task.Run(() =>
         {
             AudioClip? clip = null;
@@ -82,6 +83,7 @@ public sealed class AudioClip
                 if (failure != null) Log.Error(failure);
                 done(clip);
             });
+            BackgroundWork.End();
         });
     }
 

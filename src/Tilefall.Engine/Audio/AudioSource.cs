@@ -95,12 +95,12 @@ public class AudioSource : Behaviour
         Backend?.PlayOneShot(this, c, volumeScale);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (playOnAwake && _clip != null && !_playing) Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_playing || _paused) Stop();
     }

@@ -112,7 +112,7 @@ public sealed class World
             for (int i = 0, n = _behaviours.Count; i < n; i++)
             {
                 var b = _behaviours[i];
-                if (b.running && b.started) { try { b.FixedUpdate(); } catch (Exception e) { Report(e); } }
+                if (b.running && b.started) { try { b.RunFixedUpdate(); } catch (Exception e) { Report(e); } }
             }
         }
         if (fixedSteps == 8) _fixedAccumulator = 0;
@@ -122,7 +122,7 @@ public sealed class World
         for (int i = 0, n = _behaviours.Count; i < n; i++)
         {
             var b = _behaviours[i];
-            if (b.running && b.started) { try { b.Update(); } catch (Exception e) { Report(e); } }
+            if (b.running && b.started) { try { b.RunUpdate(); } catch (Exception e) { Report(e); } }
         }
 
         // 5. routines, tweens, timers
@@ -134,7 +134,7 @@ public sealed class World
         for (int i = 0, n = _behaviours.Count; i < n; i++)
         {
             var b = _behaviours[i];
-            if (b.running && b.started) { try { b.LateUpdate(); } catch (Exception e) { Report(e); } }
+            if (b.running && b.started) { try { b.RunLateUpdate(); } catch (Exception e) { Report(e); } }
         }
 
         // 7. deferred destroys
@@ -161,7 +161,7 @@ public sealed class World
             b.startQueued = false;
             if (b.started || b.IsDestroyed || !b.running) continue;
             b.started = true;
-            try { b.Start(); } catch (Exception e) { Report(e); }
+            try { b.RunStart(); } catch (Exception e) { Report(e); }
         }
         _startQueue.RemoveRange(0, count);
     }
@@ -233,7 +233,7 @@ public sealed class World
     {
         b.awoken = true;
         if (!b.registered) { b.registered = true; _behaviours.Add(b); }
-        try { b.Awake(); } catch (Exception e) { Report(e); }
+        try { b.RunAwake(); } catch (Exception e) { Report(e); }
         if (b.enabled && !b.IsDestroyed && b.gameObject.activeInHierarchyCached) EnableBehaviour(b);
     }
 
@@ -242,14 +242,14 @@ public sealed class World
         if (b.running) return;
         b.running = true;
         if (!b.started && !b.startQueued) { b.startQueued = true; _startQueue.Add(b); }
-        try { b.OnEnable(); } catch (Exception e) { Report(e); }
+        try { b.RunOnEnable(); } catch (Exception e) { Report(e); }
     }
 
     internal void DisableBehaviour(Behaviour b)
     {
         if (!b.running) return;
         b.running = false;
-        try { b.OnDisable(); } catch (Exception e) { Report(e); }
+        try { b.RunOnDisable(); } catch (Exception e) { Report(e); }
     }
 
     internal void PropagateActive(GameObject go, bool parentActive)
@@ -404,7 +404,7 @@ public sealed class World
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Behaviour b && b.awoken && !b.IsDestroyed)
-                try { b.OnDestroy(); } catch (Exception e) { Report(e); }
+                try { b.RunOnDestroy(); } catch (Exception e) { Report(e); }
         }
         var children = go.transform.children;
         for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject);
@@ -420,7 +420,7 @@ public sealed class World
         if (c is Behaviour b)
         {
             DisableBehaviour(b);
-            if (b.awoken) try { b.OnDestroy(); } catch (Exception e) { Report(e); }
+            if (b.awoken) try { b.RunOnDestroy(); } catch (Exception e) { Report(e); }
         }
         c.IsDestroyed = true;
         c.gameObject.components.Remove(c);

@@ -25,6 +25,7 @@ public sealed class HttpGet
     readonly CancellationTokenSource _cts = new();
     readonly object _gate = new();
     volatile bool _done;
+    bool _started;
     bool _timedOut, _aborted;
     long _received, _total = -1;
     string? _error;
@@ -76,6 +77,8 @@ public sealed class HttpGet
             return req;
         }
         if (timeout > 0) req._cts.CancelAfter(TimeSpan.FromSeconds(timeout));
+        req._started = true;
+        BackgroundWork.Begin();
         _ = Task.Run(() => req.RunAsync(uri));
         return req;
     }
@@ -168,8 +171,9 @@ public sealed class HttpGet
             _error = error;
             _responseCode = code;
             _data = bytes;
+            _done = true;
         }
-        _done = true;
+        if (_started) BackgroundWork.End();
     }
 
     /// <summary>True when the request ended because it ran out of time.</summary>

@@ -79,12 +79,12 @@ public class Animation : Behaviour
     /// <summary>Writes the current clip's pose at its current time now.</summary>
     public void Sample() => _player?.Sample();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (playAutomatically && clip != null) Play(clip);
     }
 
-    protected internal override void Update() => _player?.Advance(Time.deltaTime);
+    protected override void Update() => _player?.Advance(Time.deltaTime);
 
     protected internal override void OnCloned(Component original)
     {

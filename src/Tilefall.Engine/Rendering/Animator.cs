@@ -46,12 +46,12 @@ public class Animator : Behaviour
 
     static void Log(string state) => Platform.Log.Warning($"Animator has no state '{state}'");
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (CurrentState == null && defaultState != null) Play(defaultState);
     }
 
-    protected internal override void Update() => _player?.Advance(Time.deltaTime * speed);
+    protected override void Update() => _player?.Advance(Time.deltaTime * speed);
 
     protected internal override void OnCloned(Component original)
     {

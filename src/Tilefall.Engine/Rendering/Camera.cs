@@ -37,9 +37,9 @@ public class Camera : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => gameObject.world.Render.cameras.Add(this);
+    protected override void OnEnable() => gameObject.world.Render.cameras.Add(this);
 
-    protected internal override void OnDisable() => gameObject.world.Render.cameras.Remove(this);
+    protected override void OnDisable() => gameObject.world.Render.cameras.Remove(this);
 
     /// <summary>Screen pixels (x, y) and the distance along the view axis (z) of a world point.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

@@ -51,7 +51,7 @@ public class ParticleSystem : Behaviour
     /// <summary>The live particles, for the backend to draw.</summary>
     public ReadOnlySpan<Particle> particles => _particles.AsSpan(0, _count);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _rng = randomSeed == 0 ? 1u : randomSeed;
         if (playOnAwake) Play();
@@ -90,7 +90,7 @@ public class ParticleSystem : Behaviour
         }
     }
 
-    protected internal override void Update() => Simulate(Time.deltaTime);
+    protected override void Update() => Simulate(Time.deltaTime);
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds.</summary>
     public void Simulate(float dt)

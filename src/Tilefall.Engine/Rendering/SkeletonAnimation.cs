@@ -48,7 +48,7 @@ public class SkeletonAnimation : Behaviour
 
     internal void StopPlayer() => _player?.Stop();
 
-    protected internal override void Update() => _player?.Advance(Time.deltaTime * timeScale);
+    protected override void Update() => _player?.Advance(Time.deltaTime * timeScale);
 
     protected internal override void OnCloned(Component original)
     {

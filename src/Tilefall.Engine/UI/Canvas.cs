@@ -38,7 +38,7 @@ public class Canvas : Behaviour
     /// <summary>Everything under the root canvases to draw this frame, back to front (as of the last layout pass).</summary>
     public static ReadOnlySpan<UiDrawItem> GetDrawItems() => World.Current.Ui.DrawItems;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (isRootCanvas) UpdateRoot();
     }

@@ -57,7 +57,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         if (captionText != null) captionText.text = _value < options.Count ? options[_value] : "";
     }
 
-    protected internal override void Start() => RefreshShownValue();
+    protected override void Start() => RefreshShownValue();
 
     public void OnPointerClick(PointerEventData e)
     {
@@ -142,7 +142,7 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     static RectTransform Child(string name, Transform parent) => (RectTransform)new GameObject(name, parent, rect: true).transform;
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         Hide();

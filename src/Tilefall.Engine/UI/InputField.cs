@@ -71,15 +71,15 @@ public class InputField : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e) => ActivateInputField();
 
-    protected internal override void Start() => ShowText();
+    protected override void Start() => ShowText();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         DeactivateInputField();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!isFocused) return;
         if (Input.GetKeyDown(KeyCode.Escape))

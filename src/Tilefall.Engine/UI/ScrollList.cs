@@ -56,7 +56,7 @@ public class ScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     public int StartDataIndex => _firstVisible;
     public int EndDataIndex => _lastVisible;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!content.IsAlive())
             content = (RectTransform)new GameObject("Content", transform, rect: true).transform;
@@ -290,7 +290,7 @@ public class ScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     // --- frames and drags ---
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.unscaledDeltaTime;
         if (ViewportLength() != _viewport)

@@ -75,7 +75,7 @@ public class Slider : Selectable, IDragHandler, IBeginDragHandler
         if (axis == 0) v.X = x; else v.Y = x;
     }
 
-    protected internal override void Start() => UpdateVisuals();
+    protected override void Start() => UpdateVisuals();
 
     public override void OnPointerDown(PointerEventData e)
     {

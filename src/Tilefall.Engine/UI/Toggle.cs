@@ -46,7 +46,7 @@ public class Toggle : Selectable, IPointerClickHandler
         if (IsInteractable()) isOn = !_isOn;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_group != null)
         {
@@ -56,14 +56,14 @@ public class Toggle : Selectable, IPointerClickHandler
         ShowGraphic();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         _group?.Unregister(this);
     }
 
     // The checkmark may be wired after the toggle woke.
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         base.LateUpdate();
         ShowGraphic();

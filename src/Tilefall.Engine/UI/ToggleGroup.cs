@@ -61,7 +61,7 @@ public class ToggleGroup : Behaviour
         allowSwitchOff = old;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (allowSwitchOff || _toggles.Count == 0) return;
         // Exactly one on: the first one that is, else the first.
