@@ -1,6 +1,5 @@
 using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Platform;
-using Tilefall.Engine.Raylib.Assets;
 using Tilefall.Engine.Raylib.Input;
 using Tilefall.Engine.Raylib.Rendering;
 using Tilefall.Engine.Raylib.Window;
@@ -31,7 +30,8 @@ public sealed class RaylibBackend : IBackend
     public IRenderer Renderer => renderer;
     public IInputSource Input => input;
     public IAudioBackend Audio { get; }
-    public IAssetLoader? Assets { get; } = new RaylibAssetLoader();
+    /// <summary>The engine's own loaders read textures, atlases and fonts; the renderer decodes them on first draw.</summary>
+    public IAssetLoader? Assets => null;
     public bool CloseRequested => !disposed && window.CloseRequested;
 
     /// <summary>Writes the last drawn frame to <paramref name="path"/> as a PNG; false if there was none or it failed.</summary>

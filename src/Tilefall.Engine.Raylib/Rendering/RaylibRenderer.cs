@@ -10,6 +10,8 @@ using EngineColor = Tilefall.Engine.Core.Color;
 using Image = Tilefall.Engine.UI.Image;
 using Material = Tilefall.Engine.Rendering.Material;
 using World = Tilefall.Engine.Core.World;
+using Rect = Tilefall.Engine.Core.Rect;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace Tilefall.Engine.Raylib.Rendering;
 
@@ -34,6 +36,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly MeshDrawer meshes;
     private readonly ParticleDrawer particles = new();
     private readonly SpriteGeometry geometry = new();
+    private readonly OverlayCache overlays;
+    private readonly List<TextLayout> overlayLayouts = new();
     private readonly float[] floats = new float[4];
     private World? lastWorld;
     private int frames;
@@ -44,6 +48,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         shaper = new TextShaper(atlas);
         fonts = new FontLibrary(fontFolder);
         labels = new LabelCache(shaper, fonts);
+        overlays = new OverlayCache(shaper);
         ui = new UiDrawer(shaders, atlas);
         meshes = new MeshDrawer(shaders);
         Tilefall.Engine.UI.Text.Measurer = labels.Measure;
@@ -87,11 +92,38 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // Shape first, so glyphs made this frame are on the GPU before any text is drawn.
         foreach (var c in queue.Ui)
             if (c.Kind == DrawKind.Text) labels.Get((Tilefall.Engine.UI.Text)c.Target);
+        ShapeOverlayLabels();
         ui.SyncGlyphPages();
 
         if (cam != null && queue.World.Count > 0) DrawWorld(cam);
         DrawCanvases();
+        DrawOverlayLabels();
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private void ShapeOverlayLabels()
+    {
+        overlayLayouts.Clear();
+        var entries = OverlayLabel.GetLabels();
+        if (entries.IsEmpty || fonts.ChainFor(null) is not { } chain) return;
+        foreach (ref readonly var e in entries)
+            overlayLayouts.Add(overlays.Get(e.text, e.fontSize, e.screenRect.width, e.screenRect.height, chain));
+    }
+
+    /// <summary>Immediate-mode labels over everything, in screen pixels.</summary>
+    private void DrawOverlayLabels()
+    {
+        if (overlayLayouts.Count == 0) return;
+        var entries = OverlayLabel.GetLabels();
+        var cv = new CanvasView(Math.Max(1, Width), Math.Max(1, Height));
+        SetMatrices(cv.View, cv.Projection);
+        ui.Begin();
+        for (int i = 0; i < overlayLayouts.Count && i < entries.Length; i++)
+        {
+            var r = entries[i].screenRect;
+            ui.Text(overlayLayouts[i], Matrix4x4.CreateTranslation(r.x, r.y, 0), ToRl(entries[i].color));
+        }
+        ui.End();
     }
 
     private void DrawWorld(Camera cam)
