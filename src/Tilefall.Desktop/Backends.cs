@@ -1,20 +1,42 @@
 using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Platform;
+using Tilefall.Engine.Raylib;
+using Tilefall.Engine.Raylib.Audio;
 
 namespace Tilefall.Desktop;
 
-/// <summary>Makes the backend the command line asked for: the window with sound, or the headless one.</summary>
-static class Backends
+/// <summary>The platform a run draws, reads input and plays sound on: the window with sound, or the headless one.</summary>
+sealed class Backends : IDisposable
 {
-    public static IBackend Create(LaunchOptions options)
+    readonly RaylibAudio? sound;
+
+    public Backends(LaunchOptions options)
     {
-        var (w, h) = options.Window ?? (720, 1560);
-        // TEMPORARY: the window backend arrives with the renderer; until then every run is headless.
-        return new HeadlessBackend(w, h);
+        if (options.Headless)
+        {
+            var (w, h) = options.Window ?? (720, 1560);
+            Backend = new HeadlessBackend(w, h);
+            return;
+        }
+        sound = new RaylibAudio();
+        Backend = options.Window is var (width, height)
+            ? new RaylibBackend(width, height, "Tilefall", sound)
+            : new RaylibBackend(title: "Tilefall", audio: sound);
     }
 
-    /// <summary>Writes the last frame as a PNG; headless runs draw nothing, so they have no picture to give.</summary>
-    public static void SaveScreenshot(IBackend backend, string path)
+    public IBackend Backend { get; }
+
+    /// <summary>Writes the last frame as a PNG; false (with a logged line) when it could not.</summary>
+    public bool SaveScreenshot(string path)
     {
-        Console.Error.WriteLine($"tilefall: --screenshot {path}: this run has no window, so there is no picture");
+        if (Backend is RaylibBackend window) return window.SaveScreenshot(path);
+        Log.Error($"screenshot failed: {path} (a headless run draws nothing)");
+        return false;
+    }
+
+    public void Dispose()
+    {
+        Backend.Dispose();
+        sound?.Dispose();
     }
 }

@@ -78,6 +78,11 @@ public static class CommandLine
             if (next == null) return null;
             o = next;
         }
+        if (o.Headless && o.Screenshot != null)
+        {
+            error = "--screenshot needs the window: a headless run draws nothing";
+            return null;
+        }
         return o;
     }
 

@@ -58,7 +58,8 @@ public static class Program
             interrupted = true;
         };
 
-        using var backend = Backends.Create(options);
+        using var platform = new Backends(options);
+        var backend = platform.Backend;
         var world = new World(backend);
         var host = new Host(world, options.Headless ? options.FixedDt ?? 1.0 / 60 : options.FixedDt);
         try
@@ -73,10 +74,10 @@ public static class Program
             Log.Error($"Tilefall stopped: {e}");
             return 1;
         }
-        if (options.Screenshot != null) Backends.SaveScreenshot(backend, Path.GetFullPath(options.Screenshot));
+        bool pictured = options.Screenshot == null || platform.SaveScreenshot(Path.GetFullPath(options.Screenshot));
         Application.Quit();
         Log.SetFile(null);
-        return 0;
+        return pictured ? 0 : 1;
     }
 
     // The previous run's log is kept beside the new one, so a crash report survives one restart.

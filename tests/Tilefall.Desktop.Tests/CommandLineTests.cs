@@ -51,6 +51,7 @@ public class CommandLineTests
     [InlineData("--host android", "--host:")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--screenshot=", "--screenshot needs a value")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     public void BadCommandLinesSayWhy(string line, string message)
     {
         Assert.Null(CommandLine.Parse(Split(line), out string? error));
