@@ -110,6 +110,17 @@ public class CoreSaveTests
     }
 
     [Fact]
+    public void A_setting_that_is_not_a_number_is_still_saved_and_read_back()
+    {
+        using var game = new CoreTestGame();
+        GameDataManager.Instance.SaveSensitivity(float.NaN);
+        GameDataManager.Instance.SaveGoldNum(5);
+        game.Restart();
+        Assert.Equal(5, GameDataManager.Instance.GoldNum);
+        Assert.True(float.IsNaN(GameDataManager.Instance.Sensitivity));
+    }
+
+    [Fact]
     public void Collections_and_owned_items_hold_each_id_once()
     {
         using var game = new CoreTestGame();

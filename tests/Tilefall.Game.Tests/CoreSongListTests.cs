@@ -65,6 +65,19 @@ public class CoreSongListTests
     }
 
     [Fact]
+    public void A_stored_remote_copy_without_songs_falls_back_to_the_packed_table()
+    {
+        using var game = new CoreTestGame();
+        game.WriteSongs(CoreTestGame.Song(1, "Packed"));
+        File.WriteAllText(Path.Combine(game.DataDir, "song_list.csv"), "<html>Service Unavailable</html>\n");
+
+        SongListManager.Instance.LoadCfg();
+
+        Assert.Equal(["Packed"], SongListManager.Instance.GetSongList().Select(s => s.name));
+        Assert.Contains(game.Log, l => l.EndsWith("holds no songs; reading the packed one", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_remote_settings_change_rereads_the_catalogue()
     {
         using var game = new CoreTestGame();

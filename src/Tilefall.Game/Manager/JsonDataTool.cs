@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tilefall.Engine.Core;
 using Tilefall.Engine.Platform;
 
@@ -17,6 +18,8 @@ public static class JsonDataTool
     {
         IncludeFields = true,
         WriteIndented = true,
+        // A stray NaN or infinity in a setting must not make the whole save unwritable.
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
 
     static JsonDataTool() => World.RegisterReset(() => josnDirCache = null);

@@ -8,7 +8,9 @@ namespace Tilefall.Game;
 /// </summary>
 public sealed class SongListManager : Singleton<SongListManager>
 {
-    private string songListPath = "CSV/song_list";
+    private const string PackedSongListPath = "CSV/song_list";
+
+    private string songListPath = PackedSongListPath;
     private Dictionary<int, SongList>? dic;
     // Names without spaces, lower-cased, in table order: the search compares against these.
     private string[] searchNames = [];
@@ -112,6 +114,12 @@ public sealed class SongListManager : Singleton<SongListManager>
         string remote = Application.persistentDataPath + "/song_list.csv";
         if (File.Exists(remote)) songListPath = remote;
         dic = CsvDataTools.ReadCsvData<SongList>(songListPath);
+        if (dic.Count == 0 && songListPath == remote)
+        {
+            // A stored remote list without a single usable row would leave the player with no songs at all.
+            Log.Error("the stored song list " + remote + " holds no songs; reading the packed one");
+            dic = CsvDataTools.ReadCsvData<SongList>(PackedSongListPath);
+        }
         ReadData = dic.Values.ToArray();
         searchNames = ReadData.Select(s => Normalise(s.name)).ToArray();
     }
