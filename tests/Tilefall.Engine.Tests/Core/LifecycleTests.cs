@@ -135,6 +135,16 @@ public class LifecycleTests
         Assert.Equal("root-wired", copy.GetComponent<Recorder>()!.seenInAwake);
         Assert.Equal("child-wired", copy.transform.Find("child")!.GetComponent<Recorder>()!.seenInAwake);
         Assert.Same(proto, Resources.Load<GameObject>("Templates/TestRecorder"));
+
+        // under a parent the copy keeps its local pose; under an inactive one it sleeps until activated
+        var holder = new GameObject("holder");
+        holder.transform.localPosition = new System.Numerics.Vector3(5, 0, 0);
+        holder.SetActive(false);
+        var second = GameObject.Instantiate(proto, holder.transform);
+        Assert.Equal(System.Numerics.Vector3.Zero, second.transform.localPosition);
+        Assert.Empty(Take());
+        holder.SetActive(true);
+        Assert.Equal(["root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable"], Take());
     }
 
     [Fact]
@@ -230,6 +240,9 @@ public class LifecycleTests
         Assert.True(h.woke);
     }
 
+    public interface ITagged { }
+    public class Tagged : Behaviour, ITagged { }
+
     public class Holder : Behaviour
     {
         public GameObject? target;
@@ -259,6 +272,13 @@ public class LifecycleTests
         Assert.Same(b.transform, b.GetComponentInParent<Transform>());
         Assert.Null(World.FindObjectOfType<Recorder>());
         Assert.NotNull(World.FindObjectOfType<Recorder>(includeInactive: true));
+        var tagged = b.AddComponent<Tagged>();
+        Assert.Same(tagged, b.GetComponent<ITagged>());
+        Assert.Same(tagged, root.GetComponentInChildren<ITagged>(includeInactive: true));
+        Assert.Null(GameObject.Find("B"));
+        a.SetActive(true);
+        Assert.Same(b, GameObject.Find("B"));
+        Assert.Same(b, GameObject.Find("Root/A/B"));
     }
 
     [Fact]
