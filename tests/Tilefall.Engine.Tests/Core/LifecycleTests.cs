@@ -227,6 +227,7 @@ public class LifecycleTests
         holder.parts = [child.transform];
         holder.list = [child.transform];
         holder.outside = src.transform.parent;
+        holder.names = ["a"];
 
         var copy = GameObject.Instantiate(src);
         var h = copy.GetComponent<Holder>()!;
@@ -236,6 +237,8 @@ public class LifecycleTests
         Assert.Same(copiedChild.transform, h.parts![0]);
         Assert.Same(copiedChild.transform, h.list![0]);
         Assert.NotSame(holder.list, h.list);
+        h.names!.Add("b");
+        Assert.Equal(["a"], holder.names);
         Assert.False(copiedChild.activeSelf);
         Assert.True(h.woke);
     }
@@ -249,6 +252,7 @@ public class LifecycleTests
         public Transform[]? parts;
         public List<Transform>? list;
         public Transform? outside;
+        public List<string>? names;
         public bool woke;
         protected override void Awake() => woke = true;
     }
