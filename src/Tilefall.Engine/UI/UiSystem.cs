@@ -109,6 +109,9 @@ internal sealed class UiSystem
                 case Selectable s when s.isActiveAndEnabled:
                     s.ApplyTint(interactable);
                     break;
+                case Canvas nested when nested != canvas:
+                    nested.StopDriving();
+                    break;
                 case RectMask m when m.isActiveAndEnabled:
                     Rect r = m.rectTransform.GetScreenRect();
                     clip = clipped ? Intersect(clip, r) : r;
