@@ -16,6 +16,7 @@ internal sealed class UiSystem
     readonly List<UiDrawItem> _items = new();
     readonly PointerRouter _router;
     readonly World _world;
+    int _laidOutFrame = -1;
 
     /// <summary>The input field receiving keyboard text, if any.</summary>
     internal InputField? focused;
@@ -27,8 +28,6 @@ internal sealed class UiSystem
     }
 
     internal ReadOnlySpan<UiDrawItem> DrawItems => CollectionsMarshal.AsSpan(_items);
-
-    int _laidOutFrame = -1;
 
     internal void AfterInput()
     {
