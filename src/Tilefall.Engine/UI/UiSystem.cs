@@ -95,7 +95,8 @@ internal sealed class UiSystem
         GameObject go = t.gameObject;
         if (!go.activeSelf) return;
         var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        // Component 0 is always the transform.
+        for (int i = 1; i < comps.Count; i++)
         {
             switch (comps[i])
             {
@@ -118,7 +119,7 @@ internal sealed class UiSystem
                     break;
             }
         }
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 1; i < comps.Count; i++)
         {
             switch (comps[i])
             {
