@@ -68,12 +68,12 @@ public static class CsvDataTools
             var cells = line.Split(',');
             if (!int.TryParse(cells[0].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int key))
             {
-                Log.Error("表 " + path + " 第" + (n + 1) + "行第一列不是整数，已跳过: " + line.TrimEnd('\r'));
+                Log.Error("表 " + path + " 的一行第一列不是整数，已跳过: " + line.TrimEnd('\r'));
                 continue;
             }
             if (cells.Length < minCells)
             {
-                Log.Error("表 " + path + " 第" + (n + 1) + "行只有 " + cells.Length + " 列（需要 " + minCells + " 列），已跳过: " +
+                Log.Error("表 " + path + " 的一行只有 " + cells.Length + " 列（需要 " + minCells + " 列），已跳过: " +
                           line.TrimEnd('\r'));
                 continue;
             }
