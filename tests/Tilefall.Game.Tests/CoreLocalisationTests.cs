@@ -13,14 +13,22 @@ public class CoreLocalisationTests
         game.WriteTable("language_list",
             "id,language1,language2,language3,language4,language5,language6,language7,language8,language9,language10,language11,language12,language13,language14,language15",
             Row(100, "Play*now", "现在开始"), Row(101, "Hit {0}", "命中 {0}"));
+        // Stand-in font files: only their names matter here.
+        string fonts = Path.Combine(game.ContentRoot, "Resources", "Font");
+        Directory.CreateDirectory(fonts);
+        foreach (string font in new[] { "Oswald-Regular SDF", "KawkabMono-Regular SDF", "CangErYuYangTiW04-2 SDF",
+                     "PyeojinGothic-Bold SDF", "SourceHanSansCN-Bold SDF" })
+            File.WriteAllBytes(Path.Combine(fonts, font + ".ttf"), [0, 1, 0, 0]);
     }
 
     [Theory]
-    [InlineData(SystemLanguage.Korean, 9, "ko")]
-    [InlineData(SystemLanguage.English, 1, "Play,now")]
-    [InlineData(SystemLanguage.Thai, 1, "Play,now")]
-    [InlineData(SystemLanguage.ChineseSimplified, 3, "现在开始")]
-    public void The_first_start_takes_the_device_language(SystemLanguage device, int index, string text)
+    [InlineData(SystemLanguage.Korean, 9, "ko", "PyeojinGothic-Bold SDF")]
+    [InlineData(SystemLanguage.English, 1, "Play,now", "Oswald-Regular SDF")]
+    [InlineData(SystemLanguage.Thai, 1, "Play,now", "Oswald-Regular SDF")]
+    [InlineData(SystemLanguage.ChineseSimplified, 3, "现在开始", "CangErYuYangTiW04-2 SDF")]
+    [InlineData(SystemLanguage.Arabic, 2, "ar", "KawkabMono-Regular SDF")]
+    [InlineData(SystemLanguage.Polish, 10, "pl", "SourceHanSansCN-Bold SDF")]
+    public void The_first_start_takes_the_device_language(SystemLanguage device, int index, string text, string font)
     {
         using var game = new CoreTestGame();
         WriteTexts(game);
@@ -31,6 +39,7 @@ public class CoreLocalisationTests
         Assert.Equal(index, GameDataManager.Instance.LanguageIndex);
         Assert.Contains($"\"languageIndex\": {index}", File.ReadAllText(game.SavePath));
         Assert.Equal(text, LanguageListManager.Instance.GetLanguageById(100));
+        Assert.Equal(font, LanguageListManager.Instance.GetFont()!.name);
     }
 
     [Fact]
@@ -64,13 +73,18 @@ public class CoreLocalisationTests
         var keyless = game.Host.FindPath("FirstLayer/LoadingPanel/Keyless")!.GetComponent<Text>()!;
         game.Host.RunFrames(1);
         Assert.Equal("Play,now", localised.text);
+        Assert.Equal("Oswald-Regular SDF", localised.font!.name);
         Assert.Equal("as built", keyless.text);   // key 0: left alone by its first frame
 
         GameDataManager.Instance.LanguageIndex = 3;
         LanguageListManager.Instance.SwitchLanguage();
 
         Assert.Equal("现在开始", localised.text);
+        Assert.Equal("CangErYuYangTiW04-2 SDF", localised.font!.name);
+        Assert.Equal("CangErYuYangTiW04-2 SDF", keyless.font!.name);
         Assert.Equal("", keyless.text);
+        // Plain labels of the panel are not the language manager's.
+        Assert.Null(game.Host.FindPath("FirstLayer/LoadingPanel/Title")!.GetComponent<Text>()!.font);
     }
 
     [Fact]

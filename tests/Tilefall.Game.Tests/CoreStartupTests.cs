@@ -1,4 +1,5 @@
 using Tilefall.Engine.Core;
+using Tilefall.Engine.Rendering;
 using Tilefall.Engine.UI;
 using Tilefall.Game;
 
@@ -28,6 +29,28 @@ public class CoreStartupTests
         game.Host.RunSeconds(1.5);
         var start = Assert.Single(sdkStarts);
         Assert.InRange(start.time - openedAt, 0.499f, 0.5f + 2f / 60);
+    }
+
+    [Fact]
+    public void The_frame_rate_overlay_shows_only_when_asked_for()
+    {
+        using var game = new CoreTestGame();
+        CoreProbePanel.Install(game);
+        GameLaunch.ShowFps = true;
+        GameStart.CreateScene();
+        game.Host.RunFrames(3);
+
+        var label = Assert.Single(OverlayLabel.GetLabels().ToArray());
+        Assert.StartsWith("FPS: ", label.text);
+        Assert.Equal((360f, 1260f, 300f, 300f), (label.screenRect.x, label.screenRect.y, label.screenRect.width, label.screenRect.height));
+        Assert.Equal((0f, 1f, 0f, 1f), (label.color.r, label.color.g, label.color.b, label.color.a));
+        Assert.Equal(40, label.fontSize);
+
+        game.Restart();
+        CoreProbePanel.Install(game);
+        GameStart.CreateScene();
+        game.Host.RunFrames(3);
+        Assert.Empty(OverlayLabel.GetLabels().ToArray());
     }
 
     [Theory]

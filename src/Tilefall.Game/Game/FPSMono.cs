@@ -23,7 +23,8 @@ public class FPSMono : Behaviour
             m_FrameUpdate = 0;
             m_LastUpdateShowTime = Time.realtimeSinceStartup;
         }
-        OverlayLabel.Draw("FPS: " + Mathf.RoundToInt(m_FPS), new Rect(Screen.width / 2, 0, 300, 300),
+        // A 300-pixel box at the top edge, from the middle of the screen; overlay rectangles count y from the bottom.
+        OverlayLabel.Draw("FPS: " + Mathf.RoundToInt(m_FPS), new Rect(Screen.width / 2, Screen.height - 300, 300, 300),
             new Color(0, 1, 0, 1), 40);
     }
 }
