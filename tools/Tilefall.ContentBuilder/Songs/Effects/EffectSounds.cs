@@ -26,6 +26,11 @@ public static class EffectSounds
         int[] notes = [72, 74, 76, 79, 81, 84];
         for (var i = 0; i < notes.Length; i++) Save(effect, (i + 1).ToString(), Bell(notes[i], 0.55));
         Save(audioDir, "calibration", Calibration(rng));
+
+        var clip = WavFile.Read(Path.Combine(audioDir, "calibration.wav"));
+        foreach (var beat in CalibrationBeats)
+            Console.WriteLine(FormattableString.Invariant(
+                $"calibration beat {beat:0.000} s: onset measured at {OnsetCheck.Onset(clip, beat) ?? double.NaN:0.0000} s"));
     }
 
     static void Save(string dir, string name, Stereo s)

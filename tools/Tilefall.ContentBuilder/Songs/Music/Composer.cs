@@ -319,12 +319,12 @@ public sealed class Composer
         }
     }
 
+    // Keeps the line in a singable register by stepping within the scale, never by octave jumps that would break its contour.
     int LeadPitch(int degree)
     {
-        var p = plan.Mode.Pitch(leadRoot, degree);
-        while (p > 86) p -= 12;
-        while (p < 55) p += 12;
-        return p;
+        while (plan.Mode.Pitch(leadRoot, degree) > 86) degree--;
+        while (plan.Mode.Pitch(leadRoot, degree) < 55) degree++;
+        return plan.Mode.Pitch(leadRoot, degree);
     }
 
     /// <summary>Places a lead note; notes on a beat are pulled to the nearest tone of the bar's chord.</summary>

@@ -48,8 +48,8 @@ public static class SongRenderer
         var mix = new Stereo(frames);
         drums.MixInto(mix, 1.0);
         bass.MixInto(mix, 0.85, duckDeep);
-        pads.MixInto(mix, 0.75, duckDeep);
-        lead.MixInto(mix, 1.2);
+        pads.MixInto(mix, 0.6, duckDeep);
+        lead.MixInto(mix, 1.5);
         arp.MixInto(mix, 0.28, duckSoft);
         fx.MixInto(mix, 0.6);
         var wet = new Stereo(frames);
