@@ -1,0 +1,106 @@
+using System.Numerics;
+using Raylib_cs;
+using Tilefall.Engine.Core;
+using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Raylib.Window;
+
+namespace Tilefall.Engine.Raylib.Input;
+
+/// <summary>
+/// Window input for the engine: the mouse as pointer (screen pixels, origin bottom-left), typed text with
+/// backspace and enter, the keys the game reads, and real touch points when the platform reports any.
+/// </summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private static readonly (KeyboardKey key, KeyCode code)[] Keys = BuildKeys();
+    private const int MaxTouches = 10;
+    private readonly int[] prevIds = new int[MaxTouches];
+    private readonly Vector2[] prevPositions = new Vector2[MaxTouches];
+    private readonly GameWindow window;
+    private int prevCount;
+
+    public RaylibInput(GameWindow window) => this.window = window;
+
+    public void Poll(InputState state)
+    {
+        int h = RL.GetScreenHeight();
+        var mouse = RL.GetMousePosition();
+        state.MousePosition = new Vector2(mouse.X, h - mouse.Y);
+        state.MouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
+        state.MouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
+        state.MouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (c < 0x20 || c == 0x7F) continue;
+            if (c > 0xFFFF) state.Text.Append(char.ConvertFromUtf32(c));
+            else state.Text.Append((char)c);
+        }
+
+        state.KeysHeld.Clear();
+        foreach (var (key, code) in Keys)
+        {
+            if (RL.IsKeyPressed(key) || RL.IsKeyPressedRepeat(key))
+            {
+                state.KeysPressed.Add(code);
+                if (code == KeyCode.Backspace) state.Text.Append('\b');
+                else if (code == KeyCode.Return) state.Text.Append('\n');
+                else if (code == KeyCode.F11 && RL.IsKeyPressed(key)) window.ToggleFullscreen();
+            }
+            if (RL.IsKeyDown(key)) state.KeysHeld.Add(code);
+        }
+
+        PollTouches(state, mouse, h);
+    }
+
+    /// <summary>
+    /// The desktop platform mirrors the mouse as touch 0; only points that are not that mirror are real touches.
+    /// </summary>
+    private void PollTouches(InputState state, Vector2 mouse, int h)
+    {
+        int count = Math.Min(RL.GetTouchPointCount(), MaxTouches);
+        bool real = count > 1 || (count == 1 && Vector2.DistanceSquared(RL.GetTouchPosition(0), mouse) > 0.25f);
+        if (!real) count = 0;
+        Span<int> ids = stackalloc int[MaxTouches];
+        for (int i = 0; i < count; i++)
+        {
+            ids[i] = RL.GetTouchPointId(i);
+            var p = RL.GetTouchPosition(i);
+            var pos = new Vector2(p.X, h - p.Y);
+            int prev = IndexOf(ids[i]);
+            var phase = prev < 0 ? TouchPhase.Began : pos == prevPositions[prev] ? TouchPhase.Stationary : TouchPhase.Moved;
+            state.Touches.Add(new Touch { fingerId = ids[i], position = pos, deltaPosition = prev < 0 ? default : pos - prevPositions[prev], phase = phase });
+        }
+        for (int j = 0; j < prevCount; j++)
+            if (ids[..count].IndexOf(prevIds[j]) < 0)
+                state.Touches.Add(new Touch { fingerId = prevIds[j], position = prevPositions[j], phase = TouchPhase.Ended });
+        prevCount = count;
+        for (int i = 0; i < count; i++)
+        {
+            prevIds[i] = ids[i];
+            prevPositions[i] = state.Touches[i].position;
+        }
+    }
+
+    private int IndexOf(int id)
+    {
+        for (int j = 0; j < prevCount; j++)
+            if (prevIds[j] == id) return j;
+        return -1;
+    }
+
+    private static (KeyboardKey, KeyCode)[] BuildKeys()
+    {
+        var list = new List<(KeyboardKey, KeyCode)>
+        {
+            (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.Return),
+            (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Space, KeyCode.Space),
+            (KeyboardKey.Delete, KeyCode.Delete), (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
+            (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
+        };
+        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,29 @@
+#version 330
+in vec3 fragPosition;
+in vec2 fragTexCoord;
+in vec3 fragNormal;
+in vec4 fragColor;
+in vec3 objPosition;
+
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform float unlit;
+uniform float _DissolveAmount;   // 0 intact, 1 gone
+
+out vec4 finalColor;
+
+#include lighting
+#include noise
+
+void main()
+{
+    float n = noise3(objPosition * 3.0) * 0.7 + noise3(objPosition * 9.0) * 0.3;
+    float edge = n - _DissolveAmount * 1.1 + 0.05;
+    if (_DissolveAmount >= 1.0 || edge < 0.0) discard;
+    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    vec3 rgb = unlit > 0.5 ? base.rgb : shade(base.rgb, fragPosition, fragNormal);
+    // A hot rim eats into the surface just ahead of the cut.
+    float glow = _DissolveAmount > 0.0 ? 1.0 - smoothstep(0.0, 0.08, edge) : 0.0;
+    rgb = mix(rgb, vec3(1.0, 0.85, 0.45) * 2.0, glow);
+    finalColor = vec4(rgb, base.a);
+}

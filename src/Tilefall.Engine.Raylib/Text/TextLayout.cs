@@ -1,0 +1,46 @@
+namespace Tilefall.Engine.Raylib.Text;
+
+internal enum HAlign { Left, Center, Right }
+internal enum VAlign { Top, Middle, Bottom }
+
+/// <summary>How a label lays out inside its rectangle (pixels of its canvas).</summary>
+internal readonly record struct TextStyle(float FontSize, float Width, float Height, HAlign Horizontal = HAlign.Left,
+    VAlign Vertical = VAlign.Top, bool Wrap = true, float LineSpacing = 1f);
+
+/// <summary>One glyph to draw: position in the label's rectangle (origin bottom-left, y up) and its atlas cell.</summary>
+internal struct GlyphQuad
+{
+    public int Page;
+    public float X0, Y0, X1, Y1;
+    public float U0, V0, U1, V1;
+}
+
+/// <summary>The laid-out glyphs of one label, kept between frames and rebuilt only when the label changes.</summary>
+internal sealed class TextLayout
+{
+    private GlyphQuad[] quads = new GlyphQuad[16];
+
+    public int Count { get; private set; }
+    public int LineCount { get; internal set; }
+    /// <summary>Widest line and the height of all lines, in pixels.</summary>
+    public float Width { get; internal set; }
+    public float Height { get; internal set; }
+    /// <summary>Lines that did not fit the rectangle's height (used to shrink best-fit labels).</summary>
+    public bool Overflows { get; internal set; }
+
+    public ReadOnlySpan<GlyphQuad> Quads => quads.AsSpan(0, Count);
+
+    internal void Clear()
+    {
+        Count = 0;
+        LineCount = 0;
+        Width = Height = 0;
+        Overflows = false;
+    }
+
+    internal void Add(in GlyphQuad q)
+    {
+        if (Count == quads.Length) Array.Resize(ref quads, quads.Length * 2);
+        quads[Count++] = q;
+    }
+}
