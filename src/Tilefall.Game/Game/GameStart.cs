@@ -18,6 +18,7 @@ public static class GameStart
     public static MainScene CreateScene()
     {
         PlayTemplates.Register();
+        LoadingTemplates.Register();
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.fieldOfView = CameraFieldOfView;
         camera.nearClipPlane = 0.3f;
