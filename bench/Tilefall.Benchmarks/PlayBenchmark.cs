@@ -51,7 +51,10 @@ public class PlayBenchmark
         host = new HeadlessHost(dataDir: Path.Combine(root, "data"), contentRoot: Path.Combine(root, "content"));
         GameStart.CreateScene();
         host.RunFrames(1);
-        PlayLaunch.Open(SongId);
+        SongListManager.Instance.LoadCfg();
+        GameDataManager.Instance.currentPlaySongId = SongId;
+        UIPanelManager.Instance.DestroyPanel(PanelType.LoadingPanel);
+        UIPanelManager.Instance.OpenPanel(PanelType.GamePanel);
         host.RunFrames(1);
         panel = UIPanelManager.Instance.GetPanel<GamePanel>(PanelType.GamePanel)!;
         panel.OnClickStartCtrl();

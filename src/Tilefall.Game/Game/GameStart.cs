@@ -45,7 +45,7 @@ public static class GameStart
         mainScene.shotSource1 = CreateAudioSource("ShotSource1", root.transform);
         if (GameLaunch.ShowFps) root.AddComponent<FPSMono>();
         root.SetActive(true);
-        PlayLaunch.Attach();
+        if (GameLaunch.Autoplay) AutoplayBot.Attach();
         return mainScene;
     }
 

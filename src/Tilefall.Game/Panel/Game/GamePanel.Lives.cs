@@ -22,13 +22,13 @@ public partial class GamePanel
     public void GamePause()
     {
         gameBegin = false;
-        PlayMusic.Pause();
+        AudioManager.Instance.Pause();
     }
 
     public void ShowTwink()
     {
         isShowRelive = true;
-        PlayMusic.PlayOneShot("game_failed");
+        AudioManager.Instance.PlayOneShot("game_failed");
         StartCoroutine(TwinkBlocks());
     }
 
@@ -90,7 +90,7 @@ public partial class GamePanel
             if (item == nearestMissed) item.minLife = false;
         }
         gameRunTime -= rewind;
-        PlayMusic.ResetTime(-rewind);
+        AudioManager.Instance.ResetTime(-rewind);
         AddLifeAndContinue();
 
         yield return new WaitForSeconds(0.6f);

@@ -174,13 +174,13 @@ public partial class GamePanel : BasePanel
                 Data.firstIn = false;
                 gameRunTime = -Data.firstDelay;
             }
-            PlayMusic.Play(1);
+            AudioManager.Instance.Play(1);
         }
         else if (gamePauseSync)
         {
             // The music restarts from where the resume left it; the clock waits one frame for it.
             gamePauseSync = false;
-            PlayMusic.Play(1);
+            AudioManager.Instance.Play(1);
         }
         else
         {
