@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Tilefall.Desktop.Tests;
+
+/// <summary>Starts the built executable as a user would, in a fresh data directory.</summary>
+public class HeadlessRunTests
+{
+    [Fact]
+    public void HeadlessRunExitsZeroAtItsFrameCountAndLogsToFileAndStdout()
+    {
+        string data = Directory.CreateTempSubdirectory("tilefall-run-").FullName;
+        try
+        {
+            var (code, stdout, stderr) = RunTilefall("--headless", "--frames", "120", "--data-dir", data);
+            Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            string log = File.ReadAllText(Path.Combine(data, "tilefall.log"));
+            Assert.Equal(log, stdout);
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    [Fact]
+    public void BadFlagExitsTwoWithAMessage()
+    {
+        var (code, stdout, stderr) = RunTilefall("--frames", "many");
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("--frames: 'many' is not a positive whole number", stderr);
+    }
+
+    static (int Code, string Stdout, string Stderr) RunTilefall(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tilefall.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        p.StandardInput.Close();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("tilefall did not exit within two minutes");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
