@@ -14,7 +14,10 @@ internal static class GunsTemplates
     /// <summary>The holder's resting yaw; the model turns back by as much so it then aims straight up the lane.</summary>
     public const float RestYaw = 331.5f;
 
-    private const float Pitch = -38;
+    private const float Pitch = -28;
+
+    // The meshes are drawn in canvas units; this brings a gun to about a third of the lane's width.
+    private const float ModelScale = 1.6f;
 
     private record Look(int id, Color body, Color trim, Color glow, float bodyLength, float barrelLength,
         float bulk, int style);
@@ -46,6 +49,7 @@ internal static class GunsTemplates
         var model = PlayBuild.Node("Model", root.transform);
         model.transform.localEulerAngles = new Vector3(Pitch, 360 - RestYaw, 0);
         var recoil = PlayBuild.Node("Recoil", model.transform);
+        model.transform.localScale = Vector3.One * ModelScale;
 
         var renderer = recoil.AddComponent<MeshRenderer>();
         renderer.mesh = BuildMesh(l);
