@@ -80,7 +80,9 @@ internal static class GunsTemplates
         var parts = new List<Mesh>
         {
             PlayMeshes.Box(new Vector3(0, 0, 0), new Vector3(bodyW, bodyH, l.bodyLength), l.body),
-            PlayMeshes.Box(new Vector3(0, 12 * b, half + l.barrelLength / 2), new Vector3(14 * b, 14 * b, l.barrelLength), l.trim),
+            PlayMeshes.Box(new Vector3(0, 12 * b, half + l.barrelLength / 2), new Vector3(14 * b, 14 * b, l.barrelLength),
+                Color.Lerp(l.body, l.trim, 0.35f)),
+            PlayMeshes.Box(new Vector3(0, 12 * b, half + l.barrelLength - 4), new Vector3(18 * b, 18 * b, 8), l.glow),
             PlayMeshes.Box(new Vector3(0, -bodyH / 2 - 34 * b, -half + 30), new Vector3(bodyW * 0.8f, 70 * b, 30 * b), l.trim),
             PlayMeshes.Box(new Vector3(0, bodyH / 2 + 6, half - 18), new Vector3(8, 12, 10), l.trim),
             PlayMeshes.Box(new Vector3(bodyW / 2 + 1, 4, 0), new Vector3(3, 8 * b, l.bodyLength * 0.8f), l.glow),

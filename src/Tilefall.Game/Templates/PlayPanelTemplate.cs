@@ -74,15 +74,17 @@ internal static class PlayPanelTemplate
         lane.localEulerAngles = new Vector3(LaneTilt, 0, 0);
         var l = lane.transform;
 
-        float mid = LaneLength / 2 - 200;
+        // The floor runs well past the top line: on fast difficulties tiles appear beyond it.
+        const float floorLength = LaneLength * 1.6f + 400;
+        float mid = floorLength / 2 - 400;
         PlayBuild.Model("Floor", l, Mesh.Quad(), PlayBuild.Mat("Unlit", new Color(0.04f, 0.05f, 0.12f, 0.88f), unlit: true),
-            new Vector3(0, mid, 2), new Vector3(720, LaneLength + 400, 1));
+            new Vector3(0, mid, 2), new Vector3(720, floorLength, 1));
         for (int k = 1; k < 9; k++)
             PlayBuild.Model("Column" + k, l, Mesh.Quad(), PlayBuild.Mat("Unlit", new Color(0.35f, 0.45f, 0.9f, 0.25f), unlit: true),
-                new Vector3(-360 + 80 * k, mid, 1), new Vector3(2, LaneLength + 400, 1));
+                new Vector3(-360 + 80 * k, mid, 1), new Vector3(2, floorLength, 1));
         foreach (int side in new[] { -1, 1 })
             PlayBuild.Model(side < 0 ? "EdgeLeft" : "EdgeRight", l, Mesh.Cube(), PlayBuild.Mat("Additive", Cyan, unlit: true),
-                new Vector3(side * 362, mid, -4), new Vector3(6, LaneLength + 400, 8));
+                new Vector3(side * 362, mid, -4), new Vector3(6, floorLength, 8));
 
         var board = PlayBuild.Node("ShineBoard", l, new Vector3(0, 0, 0.5f));
         var boardGlow = PlayBuild.Node("Glow", board.transform);
@@ -162,7 +164,7 @@ internal static class PlayPanelTemplate
         PlayBuild.Particles("StarGlow", wubian.transform, Vector3.Zero, Color.white, 1, 0, 260, 0.3f);
         panel.bgEffectWubian = wubian;
 
-        var lifes = PlayBuild.Rect("Lifes", hud, new Vector2(-270, 730), new Vector2(140, 40));
+        var lifes = PlayBuild.Rect("Lifes", hud, new Vector2(-280, 670), new Vector2(140, 40));
         panel.nodeLifes = lifes.gameObject;
         panel.lifeArray = new GameObject[3];
         for (int i = 0; i < 3; i++)
@@ -172,7 +174,7 @@ internal static class PlayPanelTemplate
                 "heart", new Color(1f, 0.45f, 0.55f)).gameObject;
         }
 
-        var shield = PlayBuild.Rect("Shield", hud, new Vector2(270, 730), new Vector2(140, 50));
+        var shield = PlayBuild.Rect("Shield", hud, new Vector2(280, 670), new Vector2(140, 50));
         PlayBuild.Icon("Icon", shield, new Vector2(-30, 0), new Vector2(52, 52), "shield", Cyan);
         panel.labelShiled = PlayBuild.Label("Seconds", shield, new Vector2(30, 0), new Vector2(60, 50), 40, Color.white, "4");
         panel.nodeShiled = shield.gameObject;
