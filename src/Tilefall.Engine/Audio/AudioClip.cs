@@ -50,8 +50,9 @@ public sealed class AudioClip
             if (clip == null) Log.Error($"Audio file cannot be decoded: {path}");
             return clip;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // A broken file is bad input, never a crash.
             Log.Error($"Audio file cannot be decoded: {path} ({e.Message})");
             return null;
         }
@@ -74,16 +75,20 @@ public sealed class AudioClip
                 else clip = audio.Load(path, name);
                 if (clip == null && failure == null) failure = $"Audio file cannot be decoded: {path}";
             }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            catch (Exception e)
             {
+                clip = null;
                 failure = $"Audio file cannot be decoded: {path} ({e.Message})";
             }
-            world.Post(() =>
+            finally
             {
-                if (failure != null) Log.Error(failure);
-                done(clip);
-            });
-            BackgroundWork.End();
+                world.Post(() =>
+                {
+                    if (failure != null) Log.Error(failure);
+                    done(clip);
+                });
+                BackgroundWork.End();
+            }
         });
     }
 

@@ -13,6 +13,7 @@ public class AudioSource : Behaviour
     float _volume = 1;
     double _time;
     bool _playing, _paused;
+    double _oneShotLeft; // seconds until the last one-shot ends
 
     public bool loop;
     public bool mute;
@@ -49,7 +50,8 @@ public class AudioSource : Behaviour
     }
 
     public double timeAsDouble => _time;
-    public bool isPlaying => _playing;
+    /// <summary>True while the clip plays or a one-shot is still sounding.</summary>
+    public bool isPlaying => _playing || _oneShotLeft > 0;
     public bool isPaused => _paused;
 
     IAudioBackend? Backend => IsAttached ? gameObject.world.Backend.Audio : null;
@@ -82,7 +84,8 @@ public class AudioSource : Behaviour
 
     public void Stop()
     {
-        bool was = _playing || _paused;
+        bool was = _playing || _paused || _oneShotLeft > 0;
+        _oneShotLeft = 0;
         _playing = false;
         _paused = false;
         _time = 0;
@@ -91,7 +94,8 @@ public class AudioSource : Behaviour
 
     public void PlayOneShot(AudioClip c, float volumeScale = 1)
     {
-        if (c == null || !c.IsLoaded || mute) return;
+        if (c == null || !c.IsLoaded) return;
+        _oneShotLeft = Math.Max(_oneShotLeft, c.length / Math.Max(0.01, Math.Abs(pitch)));
         Backend?.PlayOneShot(this, c, volumeScale);
     }
 
@@ -105,12 +109,22 @@ public class AudioSource : Behaviour
         if (_playing || _paused) Stop();
     }
 
+    // A copy of a playing source starts silent: the backend never heard of it.
+    protected internal override void OnCloned(Component original)
+    {
+        _playing = false;
+        _paused = false;
+        _time = 0;
+        _oneShotLeft = 0;
+    }
+
     /// <summary>Advances every playing source's clock by a frame; a clip that ran out loops or stops.</summary>
     internal static void AdvanceAll(List<AudioSource> sources, IAudioBackend backend, double dt)
     {
         for (int i = 0; i < sources.Count; i++)
         {
             var s = sources[i];
+            if (s._oneShotLeft > 0 && (s._oneShotLeft -= dt) < 1e-6) s._oneShotLeft = 0;
             if (!s._playing || s.IsDestroyed || s._clip == null) continue;
             double length = s._clip.length;
             double t = backend.GetTime(s) ?? s._time + dt * s.pitch;

@@ -45,22 +45,16 @@ public sealed class HeadlessHost : IDisposable
 
     public LogCapture Log => _log;
 
-    /// <summary>
-    /// While downloads or decodes are out, each frame waits up to one step of real time for them, so game time
-    /// never runs ahead of the real world (a 5 s download time-out is not passed in 5 ms of instant frames).
-    /// With nothing out, frames run as fast as they can.
-    /// </summary>
-    public bool PaceBackgroundWork { get; set; } = true;
+    /// <summary>See <see cref="Host.PaceBackgroundWork"/>: frames wait (a step at most) for downloads in flight.</summary>
+    public bool PaceBackgroundWork
+    {
+        get => _host.PaceBackgroundWork;
+        set => _host.PaceBackgroundWork = value;
+    }
 
     public void RunFrames(int n)
     {
-        for (int i = 0; i < n; i++) Frame();
-    }
-
-    void Frame()
-    {
-        if (PaceBackgroundWork) BackgroundWork.WaitForProgress(TimeSpan.FromSeconds(Dt));
-        _host.RunFrame();
+        for (int i = 0; i < n; i++) _host.RunFrame();
     }
 
     public void RunSeconds(double s) => RunFrames((int)Math.Ceiling(s / Dt - 1e-9));
@@ -72,7 +66,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < max; i++)
         {
             if (cond()) return true;
-            Frame();
+            _host.RunFrame();
         }
         return cond();
     }

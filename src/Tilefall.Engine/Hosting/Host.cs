@@ -24,6 +24,13 @@ public sealed class Host
     public double? FixedStep { get; }
     public int Frames { get; private set; }
 
+    /// <summary>
+    /// On the fixed clock, while downloads or decodes are out, each frame waits up to one step of real time for
+    /// them, so game time never runs ahead of the real world (a 5 s time-out is not passed in 5 ms of instant
+    /// frames). With nothing out, fixed frames run as fast as they can.
+    /// </summary>
+    public bool PaceBackgroundWork { get; set; } = true;
+
     /// <summary>Longest frame the real clock reports, so a stall (a debugger, a slow load) is not one huge step.</summary>
     public double MaxRealStep { get; set; } = 0.1;
 
@@ -31,7 +38,11 @@ public sealed class Host
     public double RunFrame()
     {
         double dt;
-        if (FixedStep is double step) dt = step;
+        if (FixedStep is double step)
+        {
+            dt = step;
+            if (PaceBackgroundWork) BackgroundWork.WaitForProgress(TimeSpan.FromSeconds(step));
+        }
         else
         {
             Pace();

@@ -143,6 +143,11 @@ public sealed class HttpGet
         {
             Finish($"Connection error: {e.Message}", ResponseCodeSoFar(), null);
         }
+        catch (Exception e)
+        {
+            // Whatever else went wrong, the request must end, or pollers and the fixed clock would wait for ever.
+            Finish($"Request failed: {e.Message}", ResponseCodeSoFar(), null);
+        }
     }
 
     long ResponseCodeSoFar()

@@ -110,4 +110,20 @@ public sealed class AudioTests : IDisposable
         Assert.True(source.isPlaying);
         Assert.Equal(0.1f, source.time, 4);
     }
+
+    [Fact]
+    public void A_one_shot_keeps_the_source_busy_for_its_length()
+    {
+        var pop = AudioClip.FromSamples("pop", new float[4410 * 3], 1, 44100); // 0.3 s
+        var source = new GameObject("fx").AddComponent<AudioSource>();
+        source.PlayOneShot(pop);
+        Assert.True(source.isPlaying);
+        _host.RunFrames(2);
+        Assert.True(source.isPlaying);
+        _host.RunFrames(1);
+        Assert.False(source.isPlaying);
+        source.PlayOneShot(pop);
+        source.Stop();
+        Assert.False(source.isPlaying);
+    }
 }
