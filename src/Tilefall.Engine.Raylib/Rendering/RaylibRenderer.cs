@@ -22,7 +22,7 @@ namespace Tilefall.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private static readonly Vector3 Ambient = new(0.32f, 0.32f, 0.40f);
+    private static readonly Vector3 Ambient = new(0.42f, 0.42f, 0.50f);
 
     private readonly GameWindow window;
     private readonly DrawQueue queue = new();
