@@ -28,9 +28,30 @@ public class HeadlessRunTests
         Assert.Contains("--frames: 'many' is not a positive whole number", stderr);
     }
 
-    static (int Code, string Stdout, string Stderr) RunTilefall(params string[] args)
+    [Fact]
+    public void WindowWithoutADisplayFailsWithAMessageInsteadOfCrashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Directory.CreateTempSubdirectory("tilefall-run-").FullName;
+        try
+        {
+            var (code, _, stderr) = RunTilefall(noDisplay: true, "--frames", "5", "--data-dir", data);
+            Assert.Equal(1, code);
+            Assert.Contains("the window cannot be opened", stderr);
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    static (int Code, string Stdout, string Stderr) RunTilefall(params string[] args) => RunTilefall(false, args);
+
+    static (int Code, string Stdout, string Stderr) RunTilefall(bool noDisplay, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        if (noDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tilefall.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
