@@ -14,7 +14,7 @@ public class Animation : Behaviour
 
     /// <summary>The default clip's name (the first added unless set).</summary>
     public string? clip;
-    /// <summary>Play the default clip whenever the component is enabled.</summary>
+    /// <summary>Play the default clip whenever the component is enabled (and on its first frame).</summary>
     public bool playAutomatically = true;
 
     ClipPlayer Player => _player ??= new ClipPlayer(this);
@@ -79,7 +79,15 @@ public class Animation : Behaviour
     /// <summary>Writes the current clip's pose at its current time now.</summary>
     public void Sample() => _player?.Sample();
 
-    protected override void OnEnable()
+    // Clips added in code after the component woke are in place by the first frame.
+    protected override void Start()
+    {
+        if (!isPlaying) AutoPlay();
+    }
+
+    protected override void OnEnable() => AutoPlay();
+
+    void AutoPlay()
     {
         if (playAutomatically && clip != null) Play(clip);
     }

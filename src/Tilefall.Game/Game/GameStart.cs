@@ -17,6 +17,8 @@ public static class GameStart
 
     public static MainScene CreateScene()
     {
+        PlayTemplates.Register();
+        LoadingTemplates.Register();
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.fieldOfView = CameraFieldOfView;
         camera.nearClipPlane = 0.3f;
@@ -43,6 +45,7 @@ public static class GameStart
         mainScene.shotSource1 = CreateAudioSource("ShotSource1", root.transform);
         if (GameLaunch.ShowFps) root.AddComponent<FPSMono>();
         root.SetActive(true);
+        if (GameLaunch.Autoplay) AutoplayBot.Attach();
         return mainScene;
     }
 

@@ -95,14 +95,14 @@ static class UiArt
         var shape = Sd.Rect(2, 2, w - 2, h - 2, 14);
         track.Fill(shape, Rgba.Hex(0x12082A, 0.9f));
         track.Fill(shape.Outline(2), Violet.WithA(0.6f));
-        atlas.Add("bar_bg", track, [16, 16, 16, 16]);
+        atlas.Add("bar_bg", track, [15, 15, 15, 15]);
 
         var fill = new Canvas(w, h);
         var inner = Sd.Rect(4, 4, w - 4, h - 4, 12);
         fill.Glow(inner, Magenta.WithA(0.5f), 3);
         fill.Fill(inner, Paints.Linear(4, 0, w - 4, 0, Pink, Magenta, Cyan));
         fill.Fill(Sd.Rect(10, 6, w - 10, 13, 4), White.WithA(0.35f));
-        atlas.Add("bar_fill", fill, [16, 16, 16, 16]);
+        atlas.Add("bar_fill", fill, [15, 15, 15, 15]);
 
         var gradient = new Canvas(256, 16);
         gradient.Fill(Sd.Rect(0, 0, 256, 16), Paints.Linear(0, 0, 256, 0, Pink, Magenta, Violet, Cyan));
@@ -111,11 +111,11 @@ static class UiArt
         var sliderTrack = new Canvas(128, 24);
         sliderTrack.Fill(Sd.Rect(2, 4, 126, 20, 8), Rgba.Hex(0x12082A, 0.95f));
         sliderTrack.Fill(Sd.Rect(2, 4, 126, 20, 8).Outline(2), Violet.WithA(0.6f));
-        atlas.Add("slider_track", sliderTrack, [12, 12, 12, 12]);
+        atlas.Add("slider_track", sliderTrack, [11, 11, 11, 11]);
 
         var sliderFill = new Canvas(128, 24);
         sliderFill.Fill(Sd.Rect(4, 6, 124, 18, 6), Paints.Linear(0, 0, 128, 0, Cyan, Blue.Lighten(0.2f)));
-        atlas.Add("slider_fill", sliderFill, [12, 12, 12, 12]);
+        atlas.Add("slider_fill", sliderFill, [11, 11, 11, 11]);
 
         var knob = new Canvas(56, 56);
         knob.Glow(Sd.Circle(28, 28, 18), Cyan.WithA(0.7f), 7);

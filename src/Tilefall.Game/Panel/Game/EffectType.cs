@@ -1,0 +1,7 @@
+namespace Tilefall.Game;
+
+/// <summary>Kinds of hit effect; only the burst exists.</summary>
+public enum EffectType
+{
+    BLOW = 0,
+}

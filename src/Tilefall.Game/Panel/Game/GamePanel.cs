@@ -1,0 +1,309 @@
+using System.Numerics;
+using Tilefall.Engine.Core;
+using Tilefall.Engine.Physics;
+using Tilefall.Engine.Platform;
+using Tilefall.Engine.Rendering;
+using Tilefall.Engine.Routines;
+using Tilefall.Engine.UI;
+
+namespace Tilefall.Game;
+
+/// <summary>
+/// The play screen: song clock, spawning from the beatmap, tile movement, steering, hit and miss tests, scoring
+/// and feedback. One panel per play; its pools die with it.
+/// </summary>
+public partial class GamePanel : BasePanel
+{
+    // Wired by the template.
+    public RectTransform? lineTransform;
+    public RectTransform? topLineTransform;
+    public Transform? parentT;
+    public RectTransform? gun;
+    public RectTransform? accurate;
+    public GameObject? nodeBlocks;
+    public Text? labelScore;
+    public Text? labelSongName;
+    public GameObject? nodeGuide;
+    public GameObject? nodeLifes;
+    public GameObject? nodeShiled;
+    public GameObject? nodeChoose;
+    public Text? labelShiled;
+    public Image? guideHand;
+    public Image? guideLine;
+    public GameObject[] lifeArray = [];
+    public GameObject[] potionNodes = [];
+    public StarProgressCtrl? starProgressCtrl;
+    public GameObject? bgEffectWubian;
+    public SceneAdjust? sceneAdjust;
+    public Animation? shineBoard;
+    public Animation? cross;
+    public Animation? shineLine;
+    public Animation? bgScale;
+    public CombEffect? comboEffect;
+
+    // Play state.
+    public List<SongConfig> blockArray = new();
+    public List<BlockItem> blocksInRun = new();
+    public bool gameBegin;
+    public bool gameOver;
+    public bool gameBeginSync;
+    public bool gamePauseSync;
+    public bool isShowRelive;
+    public bool isFormCountDown;
+    public bool isInShiled;
+    public bool isShowOption;
+    public bool hasShownFullAd;
+    public float gameRunTime;
+    public float speed = 1;
+    public float speedScale = 1;
+    public float baseBpm = 100;
+    public float twoLineDistanceTime;
+    public float windowWidth;
+    public float minValue;
+    public float maxValue;
+    public Vector3 startTouch;
+    public float rotationSpeed = 0.1f;
+    public float pointSensitivity = 2;
+    public float minGunRotateY = 305;
+    public float maxGunRotateY = 358;
+    public float gunRotateScale = 1;
+    public Animation? gunShot;
+    public ParticleSystem[] gunParticleList = [];
+    public int totalScore;
+    public int life = 3;
+    public int retryNum;
+    public int countComb;
+    public int countShiledNum = 4;
+    public int currentGunChooseId;
+    public int currentSkinChooseId;
+    public BasePanel? reviveCountdownPanel;
+
+    private BoxCollider? accurateCollider;
+
+    private static GameDataManager Data => GameDataManager.Instance;
+
+    protected override void Awake()
+    {
+        MessageManager.BroadMessage(MessageName.OnHandleInGame, true);
+        MessageManager.AddListener(MessageName.ON_HARD_CHANGE, UpdateHardChoose);
+    }
+
+    protected override void OnDestroy()
+    {
+        MessageManager.RemoveListener(MessageName.ON_HARD_CHANGE, UpdateHardChoose);
+        DestroyPools();
+    }
+
+    /// <summary>First frame: prepares the play; the start tap begins it.</summary>
+    protected override void Start()
+    {
+        int songId = Data.currentPlaySongId;
+        Data.currentJumpSongId = songId;
+        hasShownFullAd = false;
+
+        float w = ((RectTransform)transform).rect.width;
+        minValue = 97.5f - w / 2;
+        maxValue = w / 2 - 97.5f;
+        windowWidth = w;
+        twoLineDistanceTime = (LocalY(topLineTransform) - LineY) / speed;
+        accurateCollider = accurate?.GetComponent<BoxCollider>();
+        // The background plane belongs to the scene, not to the panel.
+        sceneAdjust ??= World.FindObjectOfType<SceneAdjust>();
+
+        CreateBlockPool();
+        CreateEffectPool();
+
+        var rows = SongConfigAsset.Instance.GetSongConfigByID(songId);
+        blockArray = rows != null ? new List<SongConfig>(rows) : new List<SongConfig>();
+        keptRows.Capacity = blockArray.Count;
+        takenRows.Capacity = Math.Min(blockArray.Count, 64);
+
+        totalScore = SongConfig.CountTiles(blockArray);
+        Data.currentScore = 0;
+        Data.currentStarNum = 0;
+        if (starProgressCtrl != null)
+        {
+            starProgressCtrl.totalScore = totalScore;
+            starProgressCtrl.SetScore(0);
+        }
+
+        Data.GetUserSongData(songId);
+        if (labelSongName != null) labelSongName.text = SongListManager.Instance.GetSongByID(songId)?.name ?? "";
+
+        UpdateGun(Data.CurrentGunId);
+        nodeChoose?.SetActive(false);
+        currentGunChooseId = Data.CurrentGunId;
+        currentSkinChooseId = Data.CurrentSkinId;
+
+        UpdateHardChoose();
+
+        var panels = UIPanelManager.Instance;
+        panels.OpenPanel(PanelType.ReviveCountdownPanel);
+        reviveCountdownPanel = panels.GetPanel(PanelType.ReviveCountdownPanel);
+        RestCountPanel();
+
+        if (Data.IsNewPlayer)
+        {
+            nodeLifes?.SetActive(false);
+            // A new player's first songs are played on Easy.
+            Data.UpdateHardChoose(songId, 0);
+            MessageManager.BroadMessage(MessageName.ON_HARD_CHANGE);
+            nodeGuide?.SetActive(true);
+            HideOptions();
+        }
+        else
+        {
+            nodeGuide?.SetActive(false);
+        }
+
+        nodeShiled?.SetActive(false);
+        countComb = 0;
+    }
+
+    /// <summary>The song clock, then steering, movement and hits, misses and spawning, in that order.</summary>
+    protected override void Update()
+    {
+        if (!gameBegin || isShowRelive) return;
+
+        if (!gameBeginSync)
+        {
+            gameRunTime = 0;
+            gameBeginSync = true;
+            if (Data.firstIn)
+            {
+                Data.firstIn = false;
+                gameRunTime = -Data.firstDelay;
+            }
+            AudioManager.Instance.Play(1);
+        }
+        else if (gamePauseSync)
+        {
+            // The music restarts from where the resume left it; the clock waits one frame for it.
+            gamePauseSync = false;
+            AudioManager.Instance.Play(1);
+        }
+        else
+        {
+            gameRunTime += Time.deltaTime * 1000;
+        }
+
+        UpdateGun();
+        RunBlocks();
+        CheckBlocks();
+        GenerateBlocks();
+    }
+
+    /// <summary>The full-screen tap: closes the chooser, resumes after a revive, or starts the play.</summary>
+    public void OnClickStartCtrl()
+    {
+        if (isShowOption)
+        {
+            nodeChoose?.SetActive(false);
+            isShowOption = false;
+            ReloadSkin();
+            ReloadEffectPool();
+            return;
+        }
+        if (gameBegin || isShowRelive) return;
+        if (isFormCountDown)
+        {
+            isFormCountDown = false;
+            GameContinue();
+            return;
+        }
+        if (!gameOver)
+        {
+            OnClickStart();
+            HideOptions();
+        }
+    }
+
+    public void OnClickStart()
+    {
+        UpdateGun(Data.CurrentGunId);
+        gameBegin = true;
+        gameOver = false;
+        isFormCountDown = false;
+        isShowRelive = false;
+        isInShiled = false;
+        if (labelScore != null) labelScore.text = "0";
+        blocksInRun.Clear();
+        if (totalScore == 0)
+        {
+            // Nothing to play (no beatmap, or none of its rows is a tile): the play ends as a finished one.
+            gameOver = true;
+            StartCoroutine(ShowResultPanelAfterDelay(2));
+        }
+        RestCountPanel();
+        nodeGuide?.SetActive(false);
+        labelSongName?.gameObject.SetActive(false);
+
+        Data.AddToExcludeList(Data.currentPlaySongId);
+
+        if (Data.IsNewPlayer) Data.SaveNeedCountNewSongs(true);
+        if (Data.NeedTrackCountNewSongs)
+        {
+            Data.SaveCountNewSongs();
+            if (Data.NewSongCount > 3) Data.SaveNeedCountNewSongs(false);
+        }
+    }
+
+    /// <summary>Puts the gun model <paramref name="gunId"/> in the holder, placed as its catalogue row says.</summary>
+    public void UpdateGun(int gunId)
+    {
+        gunShot = null;
+        gunParticleList = [];
+        if (gun == null) return;
+        for (int i = gun.childCount - 1; i >= 0; i--) GameObject.Destroy(gun.GetChild(i).gameObject);
+
+        var model = GameTools.ResourceLoad<GameObject>("Templates/HandGuns/HandGun_" + gunId);
+        if (model == null) return;
+        var t = model.transform;
+        t.SetParent(gun, false);
+        gunRotateScale = 1;
+        t.localScale = Vector3.One;
+        var cfg = GunsManager.Instance.GetGunCfg(gunId);
+        if (cfg != null)
+        {
+            t.localPosition = new Vector3(cfg.offsetX, cfg.offsetY, cfg.offsetZ) / 1000;
+            gunRotateScale = cfg.rotateScale / 10;
+            t.localScale = Vector3.One * (cfg.scale / 100);
+        }
+        gunShot = model.GetComponentInChildren<Animation>(true);
+        gunParticleList = model.GetComponentsInChildren<ParticleSystem>(true);
+    }
+
+    /// <summary>`isShowOption` cleared and the pre-play option controls hidden.</summary>
+    public void HideOptions()
+    {
+        isShowOption = false;
+        foreach (var node in potionNodes) node.SetActive(false);
+    }
+
+    /// <summary>Lives and tile speed of the difficulty chosen for this song.</summary>
+    public void UpdateHardChoose()
+    {
+        int songId = Data.currentPlaySongId;
+        var song = SongListManager.Instance.GetSongByID(songId);
+        if (song == null) return;
+        var record = Data.GetUserSongData(songId);
+        life = 3;
+        float tempo;
+        switch (record?.hardChoose)
+        {
+            case null: tempo = song.normalBpm; break;
+            case 0: tempo = song.easyBpm; break;
+            case 1: tempo = song.normalBpm; break;
+            case 2: tempo = song.hardBpm; life = 1; break;
+            default: tempo = song.bpm; break;
+        }
+        // A row without a usable tempo keeps the reference speed rather than freezing or reversing the lane.
+        speedScale = tempo > 0 ? tempo / baseBpm : 1;
+        if (Data.IsNewPlayer) life = 1;
+        UpdateLife();
+    }
+
+    private float LineY => LocalY(lineTransform);
+
+    private static float LocalY(Transform? t) => t?.localPosition.Y ?? 0;
+}

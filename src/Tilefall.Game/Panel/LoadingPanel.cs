@@ -1,0 +1,87 @@
+using Tilefall.Engine.Core;
+using Tilefall.Engine.Platform;
+using Tilefall.Engine.Tweening;
+using Tilefall.Engine.UI;
+
+namespace Tilefall.Game;
+
+/// <summary>
+/// The first panel of every start: a one-second count, then the remote song list, every table, and the route to
+/// the home panel or, for a new player, straight into the guide song.
+/// </summary>
+public sealed class LoadingPanel : BasePanel
+{
+    public Text? textLoading;
+    public Image? progressFill;
+
+    float count;
+
+    protected override void Start()
+    {
+        ShowCount(0);
+        Tween.To(() => count, v => count = v, 100f, 1f)
+            .SetEase(Ease.Linear)
+            .SetTarget(this)
+            .OnUpdate(() => ShowCount(Mathf.RoundToInt(count)))
+            .OnComplete(OnCountEnd);
+    }
+
+    void ShowCount(int value)
+    {
+        if (textLoading != null) textLoading.text = "Loading " + value + "%";
+        if (progressFill != null) progressFill.fillAmount = value / 100f;
+    }
+
+    void OnCountEnd()
+    {
+        ShowCount(100);
+        Log.Info("tween end");
+        LoadRemoteSongList();
+        LoadCfgs();
+        LoadComelete();
+    }
+
+    static void LoadRemoteSongList()
+    {
+        var content = FirebaseManager.Instance.GetString("songlist_remote");
+        if (!string.IsNullOrEmpty(content)) CsvDataTools.SaveStringToCsv(content, "song_list.csv", true);
+    }
+
+    static void LoadCfgs()
+    {
+        LanguageConfigManager.Instance.LoadCfg();
+        LanguageListManager.Instance.LoadCfg();
+        SongListManager.Instance.LoadCfg();
+        SkinsManager.Instance.LoadCfg();
+        GunsManager.Instance.LoadCfg();
+        WinRewardManager.Instance.LoadCfg();
+    }
+
+    void LoadComelete()
+    {
+        // A song asked for on the command line goes straight to its play screen, like the guide song does.
+        var launchSong = GameLaunch.SongId;
+        if (launchSong.HasValue)
+        {
+            AudioManager.Instance.LoadAudio(launchSong.Value, OnAudioLoad, false);
+            return;
+        }
+
+        if (GameDataManager.Instance.IsNewPlayer)
+        {
+            AudioManager.Instance.LoadAudio(GameDataManager.Instance.guideSongId, OnAudioLoad, false);
+            return;
+        }
+
+        UIPanelManager.Instance.OpenPanel(PanelType.SongPanel);
+        UIPanelManager.Instance.DestroyPanel(PanelType.LoadingPanel);
+    }
+
+    void OnAudioLoad(int id, bool isFromServer)
+    {
+        GameDataManager.Instance.currentPlaySongId = id;
+        MessageManager.BroadMessage("OnHandleCancle");
+        UIPanelManager.Instance.OpenPanel(PanelType.GamePanel);
+        UIPanelManager.Instance.DestroyPanel(PanelType.LoadingPanel);
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Tilefall.Engine.Assets;
+using Tilefall.Engine.Core;
+using Tilefall.Engine.Physics;
+using Tilefall.Engine.Rendering;
+using Tilefall.Engine.UI;
+
+namespace Tilefall.Game;
+
+/// <summary>
+/// The play panel "Templates/Panels/GamePanel". The lane is tilted back so it recedes in perspective; the hit
+/// line sits at the lane's origin, so tiles, lines and crosshair share one frame, as the play loop requires.
+/// </summary>
+internal static class PlayPanelTemplate
+{
+    public const float LaneTilt = 38;
+    public const float LaneLength = 1800;
+    public const float HitLineScreenY = -520;
+    public const float CrossWidth = 80;
+
+    private static readonly Color Cyan = new(0.35f, 0.90f, 1.00f);
+    private static readonly Color Gold = new(1.00f, 0.82f, 0.30f);
+
+    public static void Register() => Templates.Register("Templates/Panels/GamePanel", Build);
+
+    private static GameObject Build()
+    {
+        var root = new GameObject("GamePanel", null, rect: true);
+        ((RectTransform)root.transform).Stretch();
+        var panel = root.AddComponent<GamePanel>();
+        var t = root.transform;
+
+        BuildHalo(panel, t);
+        BuildLane(panel, t);
+        panel.gun = PlayBuild.Rect("GunHolder", t, new Vector2(0, -700), new Vector2(10, 10));
+        panel.gun.localPosition = new Vector3(0, -700, -120);
+        panel.gun.localEulerAngles = new Vector3(0, GunsTemplates.RestYaw, 0);
+        BuildHud(panel, t);
+        BuildGuide(panel, t);
+
+        var start = PlayBuild.Stretched("StartBtn", t);
+        var hit = start.gameObject.AddComponent<Image>();
+        hit.color = Color.clear;
+        hit.raycastTarget = true;
+        start.gameObject.AddComponent<Button>().onClick.AddListener(panel.OnClickStartCtrl);
+
+        // Places the pre-play option controls take; the chooser fills them.
+        var options = PlayBuild.Stretched("Options", t);
+        panel.potionNodes =
+        [
+            PlayBuild.Rect("HardControl", options, new Vector2(0, -250), new Vector2(600, 120)).gameObject,
+            PlayBuild.Rect("BtnGun", options, new Vector2(-270, -620), new Vector2(140, 140)).gameObject,
+            PlayBuild.Rect("BtnSkin", options, new Vector2(270, -620), new Vector2(140, 140)).gameObject,
+            PlayBuild.Rect("BtnBack", options, new Vector2(-300, 700), new Vector2(90, 90)).gameObject,
+        ];
+        panel.nodeChoose = PlayBuild.Rect("Choose", t, new Vector2(0, -330), new Vector2(720, 480)).gameObject;
+        return root;
+    }
+
+    // A glow behind the lane's near end that swells with every hit.
+    private static void BuildHalo(GamePanel panel, Transform t)
+    {
+        var holder = PlayBuild.Node("BgScale", t, new Vector3(0, HitLineScreenY, 40));
+        var halo = PlayBuild.Node("Halo", holder.transform);
+        PlayBuild.Model("Glow", halo.transform, Mesh.Quad(), PlayBuild.Mat("Additive", new Color(0.25f, 0.45f, 1f, 0.35f), unlit: true),
+            Vector3.Zero, new Vector3(900, 380, 1));
+        panel.bgScale = Flash(holder, "bgScale", "Halo", 1, 1.18f, 0.3f);
+    }
+
+    private static void BuildLane(GamePanel panel, Transform t)
+    {
+        var lane = PlayBuild.Rect("Lane", t, new Vector2(0, HitLineScreenY), new Vector2(720, 10));
+        lane.localEulerAngles = new Vector3(LaneTilt, 0, 0);
+        var l = lane.transform;
+
+        float mid = LaneLength / 2 - 200;
+        PlayBuild.Model("Floor", l, Mesh.Quad(), PlayBuild.Mat("Unlit", new Color(0.04f, 0.05f, 0.12f, 0.88f), unlit: true),
+            new Vector3(0, mid, 2), new Vector3(720, LaneLength + 400, 1));
+        for (int k = 1; k < 9; k++)
+            PlayBuild.Model("Column" + k, l, Mesh.Quad(), PlayBuild.Mat("Unlit", new Color(0.35f, 0.45f, 0.9f, 0.25f), unlit: true),
+                new Vector3(-360 + 80 * k, mid, 1), new Vector3(2, LaneLength + 400, 1));
+        foreach (int side in new[] { -1, 1 })
+            PlayBuild.Model(side < 0 ? "EdgeLeft" : "EdgeRight", l, Mesh.Cube(), PlayBuild.Mat("Additive", Cyan, unlit: true),
+                new Vector3(side * 362, mid, -4), new Vector3(6, LaneLength + 400, 8));
+
+        var board = PlayBuild.Node("ShineBoard", l, new Vector3(0, 0, 0.5f));
+        var boardGlow = PlayBuild.Node("Glow", board.transform);
+        PlayBuild.Model("Quad", boardGlow.transform, Mesh.Quad(), PlayBuild.Mat("Additive", new Color(0.3f, 0.6f, 1f, 0.45f), unlit: true),
+            new Vector3(0, 0.5f, 0), new Vector3(720, 1, 1));
+        boardGlow.transform.localScale = new Vector3(1, 0, 1);
+        panel.shineBoard = Flash(board, "shineBorad", "Glow", 0, 700, 0.3f, axis: "y");
+
+        panel.lineTransform = PlayBuild.Rect("HitLine", l, Vector2.Zero, new Vector2(720, 8));
+        PlayBuild.Model("Bar", panel.lineTransform, Mesh.Cube(), PlayBuild.Mat("Additive", Cyan, unlit: true),
+            new Vector3(0, 0, -6), new Vector3(720, 6, 6));
+        var lineGlow = PlayBuild.Node("ShineLine", panel.lineTransform);
+        var lineGlowScale = PlayBuild.Node("Glow", lineGlow.transform);
+        PlayBuild.Model("Quad", lineGlowScale.transform, Mesh.Quad(), PlayBuild.Mat("Additive", new Color(0.5f, 0.9f, 1f, 0.6f), unlit: true),
+            new Vector3(0, 0, -7), new Vector3(720, 1, 1));
+        lineGlowScale.transform.localScale = new Vector3(1, 6, 1);
+        panel.shineLine = Flash(lineGlow, "shineLine", "Glow", 6, 60, 0.25f, axis: "y");
+
+        panel.topLineTransform = PlayBuild.Rect("TopLine", l, new Vector2(0, LaneLength), new Vector2(720, 2));
+        var blocks = PlayBuild.Rect("Blocks", l, Vector2.Zero, new Vector2(720, 10));
+        panel.nodeBlocks = blocks.gameObject;
+        // Idle tiles and effects park far below the lane, where no crosshair can reach them.
+        panel.parentT = PlayBuild.Node("Pool", l, new Vector3(0, -8000, 0)).transform;
+
+        BuildCrosshair(panel, l);
+    }
+
+    private static void BuildCrosshair(GamePanel panel, Transform lane)
+    {
+        var accurate = PlayBuild.Rect("Crosshair", lane, Vector2.Zero, new Vector2(CrossWidth, 40));
+        accurate.localPosition = new Vector3(0, 0, -10);
+        var box = accurate.gameObject.AddComponent<BoxCollider>();
+        box.size = new Vector3(CrossWidth, 40, 60);
+        panel.accurate = accurate;
+
+        var cross = PlayBuild.Node("Cross", accurate);
+        var reticle = PlayBuild.Node("Reticle", cross.transform);
+        var glow = PlayBuild.Mat("Additive", new Color(1f, 1f, 1f, 0.95f), unlit: true);
+        var r = reticle.transform;
+        PlayBuild.Model("Left", r, Mesh.Cube(), glow, new Vector3(-36, 0, -8), new Vector3(8, 44, 8));
+        PlayBuild.Model("Right", r, Mesh.Cube(), glow, new Vector3(36, 0, -8), new Vector3(8, 44, 8));
+        PlayBuild.Model("Top", r, Mesh.Cube(), glow, new Vector3(0, 22, -8), new Vector3(44, 6, 6));
+        PlayBuild.Model("Bottom", r, Mesh.Cube(), glow, new Vector3(0, -22, -8), new Vector3(44, 6, 6));
+        PlayBuild.Model("Dot", r, Mesh.Sphere(8), PlayBuild.Mat("Additive", Cyan, unlit: true), new Vector3(0, 0, -8), new Vector3(12, 12, 12));
+        panel.cross = Flash(cross, "cross", "Reticle", 1, 1.45f, 0.2f);
+    }
+
+    private static void BuildHud(GamePanel panel, Transform t)
+    {
+        var hud = PlayBuild.Stretched("Hud", t);
+        panel.labelScore = PlayBuild.Label("Score", hud, new Vector2(0, 640), new Vector2(500, 110), 96, Color.white, "0");
+        panel.labelScore.outlineColor = new Color(0.1f, 0.2f, 0.5f);
+        panel.labelScore.outlineWidth = 0.15f;
+        panel.labelSongName = PlayBuild.Label("SongName", hud, new Vector2(0, 560), new Vector2(600, 50), 36,
+            new Color(0.85f, 0.9f, 1f));
+
+        var bar = PlayBuild.Rect("StarBar", hud, new Vector2(0, 730), new Vector2(440, 40));
+        var ctrl = bar.gameObject.AddComponent<StarProgressCtrl>();
+        PlayBuild.Img("Track", bar, Vector2.Zero, new Vector2(420, 16), new Color(1, 1, 1, 0.18f));
+        var fill = PlayBuild.Img("Fill", bar, Vector2.Zero, new Vector2(420, 16), Gold);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        ctrl.bar = fill;
+        var stars = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float x = -210 + 420 * (i + 1) / 3f;
+            PlayBuild.Img("Slot" + (i + 1), bar, new Vector2(x, 0), new Vector2(34, 34), new Color(1, 1, 1, 0.25f));
+            var star = PlayBuild.Img("Star" + (i + 1), bar, new Vector2(x, 0), new Vector2(42, 42), Gold);
+            star.rectTransform.localEulerAngles = new Vector3(0, 0, 45);
+            stars[i] = star.gameObject;
+        }
+        ctrl.starArray = stars;
+        panel.starProgressCtrl = ctrl;
+
+        var wubian = PlayBuild.Node("BgEffect", hud, new Vector3(0, 730, -20));
+        PlayBuild.Particles("StarBurst", wubian.transform, Vector3.Zero, Gold, 40, 500, 14, 0.7f);
+        PlayBuild.Particles("StarGlow", wubian.transform, Vector3.Zero, Color.white, 1, 0, 260, 0.3f);
+        panel.bgEffectWubian = wubian;
+
+        var lifes = PlayBuild.Rect("Lifes", hud, new Vector2(-270, 730), new Vector2(140, 40));
+        panel.nodeLifes = lifes.gameObject;
+        panel.lifeArray = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var heart = PlayBuild.Img("Life" + (i + 1), lifes, new Vector2(-44 + 44 * i, 0), new Vector2(30, 30),
+                new Color(1f, 0.3f, 0.4f));
+            heart.rectTransform.localEulerAngles = new Vector3(0, 0, 45);
+            panel.lifeArray[i] = heart.gameObject;
+        }
+
+        var shield = PlayBuild.Rect("Shield", hud, new Vector2(270, 730), new Vector2(140, 50));
+        PlayBuild.Img("Icon", shield, new Vector2(-30, 0), new Vector2(40, 46), Cyan);
+        panel.labelShiled = PlayBuild.Label("Seconds", shield, new Vector2(30, 0), new Vector2(60, 50), 40, Color.white, "4");
+        panel.nodeShiled = shield.gameObject;
+
+        var combo = PlayBuild.Rect("Combo", hud, new Vector2(0, 260), new Vector2(400, 140));
+        var comb = combo.gameObject.AddComponent<CombEffect>();
+        var show = PlayBuild.Rect("Show", combo, Vector2.Zero, new Vector2(400, 140));
+        comb.labelNum = PlayBuild.Label("Number", show, Vector2.Zero, new Vector2(400, 140), 110, Gold, "x2");
+        comb.labelNum.outlineColor = new Color(0.6f, 0.2f, 0.05f);
+        comb.labelNum.outlineWidth = 0.2f;
+        comb.showObjects = [show.gameObject];
+        PlayBuild.Particles("Sparkle", combo, new Vector3(0, 0, -20), Gold, 16, 380, 10, 0.5f);
+        var ani = combo.gameObject.AddComponent<Animation>();
+        ani.AddClip(PlayBuild.Clip("combo2", 0.25f, false,
+            ("Show:localScale.x", [(0, 1.7f), (0.12f, 0.92f), (0.25f, 1)]),
+            ("Show:localScale.y", [(0, 1.7f), (0.12f, 0.92f), (0.25f, 1)])));
+        ani.clip = "combo2";
+        ani.playAutomatically = false;
+        comb.ani = ani;
+        panel.comboEffect = comb;
+    }
+
+    private static void BuildGuide(GamePanel panel, Transform t)
+    {
+        var guide = PlayBuild.Rect("Guide", t, new Vector2(0, -380), new Vector2(600, 220));
+        panel.nodeGuide = guide.gameObject;
+        panel.guideLine = PlayBuild.Img("Line", guide, new Vector2(0, 0), new Vector2(440, 8), new Color(1, 1, 1, 0.8f));
+        var hand = PlayBuild.Rect("Hand", guide, Vector2.Zero, new Vector2(70, 90));
+        panel.guideHand = PlayBuild.Img("Finger", hand, new Vector2(0, -20), new Vector2(56, 80), new Color(1f, 0.95f, 0.85f));
+        PlayBuild.Img("Tip", hand, new Vector2(0, 26), new Vector2(30, 30), new Color(1f, 0.95f, 0.85f));
+        PlayBuild.LocalLabel("Tap", guide, new Vector2(0, -90), new Vector2(600, 60), 44, Color.white, 150);
+        PlayBuild.LocalLabel("Drag", guide, new Vector2(0, 80), new Vector2(600, 50), 34, new Color(0.8f, 0.9f, 1f), 151);
+        var ani = guide.gameObject.AddComponent<Animation>();
+        ani.AddClip(PlayBuild.Clip("slide", 1.6f, true, ("Hand:localPosition.x", [(0, -200), (0.8f, 200), (1.6f, -200)])));
+        ani.clip = "slide";
+        ani.playAutomatically = true;
+    }
+
+    /// <summary>
+    /// An animation with the one-shot flash <paramref name="name"/> and its loop <paramref name="name"/>+"Loop": the
+    /// child <paramref name="child"/> scales from <paramref name="rest"/> to <paramref name="peak"/> and back.
+    /// </summary>
+    private static Animation Flash(GameObject holder, string name, string child, float rest, float peak, float seconds,
+        string axis = "xy")
+    {
+        var ani = holder.AddComponent<Animation>();
+        (float, float)[] pulse = [(0, rest), (seconds * 0.3f, peak), (seconds, rest)];
+        var curves = axis.Select(a => (child + ":localScale." + a, pulse)).ToArray();
+        ani.AddClip(PlayBuild.Clip(name, seconds, false, curves));
+        ani.AddClip(PlayBuild.Clip(name + "Loop", seconds, true, curves));
+        ani.clip = name;
+        ani.playAutomatically = false;
+        return ani;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Tilefall.Game;
+
+/// <summary>What a request hands to its success callback.</summary>
+public enum DownLoadType
+{
+    Text,
+    Bytes,
+    AudioClip,
+}

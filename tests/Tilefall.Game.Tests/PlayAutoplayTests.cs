@@ -1,0 +1,45 @@
+using Tilefall.Game;
+using static Tilefall.Game.Tests.PlayFixture;
+
+namespace Tilefall.Game.Tests;
+
+public class PlayAutoplayTests
+{
+    /// <summary>Runs the play under the bot and returns the lowest life and the best combo seen.</summary>
+    private static (int minLife, int maxCombo) PlayThrough(PlayFixture f, double maxSeconds)
+    {
+        int minLife = int.MaxValue, maxCombo = 0;
+        bool ended = f.Host.RunUntil(() =>
+        {
+            var p = UIPanelManager.Instance.GetPanel<GamePanel>(PanelType.GamePanel);
+            if (p != null && p.gameBegin)
+            {
+                minLife = Math.Min(minLife, p.life);
+                maxCombo = Math.Max(maxCombo, p.countComb);
+            }
+            return f.Host.LogLines.Any(l => l.StartsWith("autoplay: "));
+        }, maxSeconds);
+        Assert.True(ended, "the play did not end");
+        return (minLife, maxCombo);
+    }
+
+    [Fact]
+    public void BotHitsEveryKindInEveryColumnAndReportsOnce()
+    {
+        var rows = Rows(
+            (800, 1, 5), (1100, 1, 1), (1400, 2, 9), (1700, 1, 3),
+            (2100, 3, 7), (2700, 3, 7), (3000, 1, 2),
+            (3400, 4, 4), (4000, 4, 4), (4400, 2, 8),
+            (4800, 5, 6), (5600, 5, 6), (6000, 1, 5), (6150, 1, 5), (6300, 2, 4.5f));
+        using var f = Open(9001, new() { [9001] = rows }, autoplay: true);
+        var (minLife, maxCombo) = PlayThrough(f, 15);
+
+        Assert.Equal(["autoplay: song 9001 score 12/12 stars 3"], f.Host.LogLines.Where(l => l.StartsWith("autoplay: ")));
+        Assert.Equal(3, minLife);
+        Assert.Equal(12, maxCombo);   // a miss would have reset it
+        Assert.Equal(0, f.Count("OUTINBEATING =============="));
+        f.Host.RunFrames(30);
+        Assert.Single(f.Host.LogLines, l => l.StartsWith("autoplay: "));
+        Assert.Null(f.Host.World.LastException);
+    }
+}

@@ -1,0 +1,97 @@
+using Tilefall.Engine.Core;
+using Tilefall.Engine.Rendering;
+using Tilefall.Game;
+using static Tilefall.Game.Tests.PlayFixture;
+
+namespace Tilefall.Game.Tests;
+
+/// <summary>Stars, the background switch, combo pops and the end of a play.</summary>
+public class PlayScoreTests
+{
+    private static PlayFixture Hits(int tiles, float spacingMs)
+    {
+        var rows = Enumerable.Range(0, tiles).Select(i => (300 + spacingMs * i, 1, 5f)).ToArray();
+        var f = Open(9001, new() { [9001] = Rows(rows) });
+        f.TapStart();
+        return f;
+    }
+
+    [Theory]
+    [InlineData(30, new[] { 10, 20, 30 })]
+    [InlineData(100, new[] { 34, 67, 100 })]
+    public void StarsLightAtEachThirdOfTheTiles(int tiles, int[] thresholds)
+    {
+        using var f = Hits(tiles, 40);
+        var data = GameDataManager.Instance;
+        var seen = new List<int>();
+        int stars = 0;
+        f.Host.RunUntil(() =>
+        {
+            if (data.currentStarNum != stars)
+            {
+                stars = data.currentStarNum;
+                seen.Add(data.currentScore);
+            }
+            return data.currentScore == tiles;
+        }, 10);
+        if (data.currentStarNum != stars) seen.Add(data.currentScore);
+        Assert.Equal(thresholds, seen);
+        Assert.Equal(3, data.currentStarNum);
+        Assert.Equal(1f, f.Panel.starProgressCtrl!.bar!.fillAmount, 4);
+        Assert.All(f.Panel.starProgressCtrl.starArray, s => Assert.True(s.activeSelf));
+    }
+
+    [Fact]
+    public void SecondStarSwitchesTheBackgroundAfterHalfASecond()
+    {
+        using var f = Hits(30, 40);
+        var data = GameDataManager.Instance;
+        var bg = World.FindObjectOfType<SceneAdjust>()!.GetComponent<MeshRenderer>()!.material;
+        Assert.True(f.Host.RunUntil(() => data.currentStarNum == 2, 5));
+        Assert.Equal(1, bg.GetFloat("_TextureChoice"));
+        Assert.Equal(2, bg.GetFloat("_TextureChoiceEnd"));
+        f.Host.RunSeconds(0.45);
+        Assert.Equal(0, bg.GetFloat("_Switch"));
+        f.Host.RunSeconds(0.6);
+        Assert.Equal(1, bg.GetFloat("_Switch"));
+    }
+
+    [Fact]
+    public void OneTileGivesThreeStarsAtOnceWithoutSwitchingAndEndsThePlay()
+    {
+        using var f = Hits(1, 0);
+        var data = GameDataManager.Instance;
+        var bg = World.FindObjectOfType<SceneAdjust>()!.GetComponent<MeshRenderer>()!.material;
+        Assert.True(f.Host.RunUntil(() => data.currentScore == 1, 2));
+        Assert.Equal(3, data.currentStarNum);
+        Assert.Equal(0, bg.GetFloat("_TextureChoiceEnd"));
+        Assert.True(f.Panel.gameOver);
+        f.Host.RunSeconds(1.9);
+        Assert.DoesNotContain("the path obj is null, check the pathTemplates/Panels/GameWinPanel", f.Host.LogLines);
+        f.Host.RunSeconds(0.2);
+        Assert.Contains("the path obj is null, check the pathTemplates/Panels/GameWinPanel", f.Host.LogLines);
+        // The play screen is gone with its pools.
+        f.Host.RunFrames(1);
+        Assert.Null(UIPanelManager.Instance.GetPanel(PanelType.GamePanel));
+        Assert.Empty(World.FindObjectsOfType<BlockItem>(true));
+    }
+
+    [Fact]
+    public void ScoredHitsInARowPopTheComboAndANewPopRestartsIt()
+    {
+        using var f = Hits(3, 100);
+        var p = f.Panel;
+        var combo = p.comboEffect!;
+        var shown = combo.showObjects[0];
+        Assert.True(f.Host.RunUntil(() => p.countComb == 1, 2));
+        Assert.False(shown.activeSelf);   // the first hit shows no combo
+        Assert.True(f.Host.RunUntil(() => p.countComb == 2, 1));
+        Assert.Equal(("x2", true), (combo.labelNum!.text, shown.activeSelf));
+        Assert.True(f.Host.RunUntil(() => p.countComb == 3, 1));
+        Assert.Equal(("x3", true), (combo.labelNum.text, shown.activeSelf));
+        f.Host.RunSeconds(0.9);
+        Assert.True(shown.activeSelf);   // the pop restarted with the third hit
+        f.Host.RunSeconds(0.2);
+        Assert.False(shown.activeSelf);
+    }
+}
