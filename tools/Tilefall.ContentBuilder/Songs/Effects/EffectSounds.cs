@@ -35,6 +35,7 @@ public static class EffectSounds
 
     static void Save(string dir, string name, Stereo s)
     {
+        for (var i = 0; i < s.Frames; i++) s.L[i] *= (float)Osc.Tail(i, s.Frames, 0.01);
         Normalise(s, name == "calibration" ? -3 : -4);
         WavFile.Write(Path.Combine(dir, name + ".wav"), s, mono: true, ditherSeed: (ulong)name.Sum(c => c * 31 + 7));
     }
@@ -90,7 +91,7 @@ public static class EffectSounds
         {
             var t = (double)i / Stereo.Rate;
             ph += (42 + 40 * Math.Exp(-t / 0.08)) / Stereo.Rate;
-            s.L[start + i] += (float)(Math.Sin(2 * Math.PI * ph) * Math.Exp(-t / 0.35) * 0.8 + rng.Noise() * Math.Exp(-t / 0.02) * 0.1);
+            s.L[start + i] += (float)((Math.Sin(2 * Math.PI * ph) * Math.Exp(-t / 0.35) * 0.8 + rng.Noise() * Math.Exp(-t / 0.02) * 0.1) * Osc.Tail(start + i, s.Frames, 0.2));
         }
         return s;
     }
@@ -154,11 +155,12 @@ public static class EffectSounds
         {
             var start = Stereo.Frame(at);
             double ph = 0;
-            for (var i = 0; start + i < s.Frames && i < Stereo.Frame(0.5); i++)
+            var thud = Stereo.Frame(0.5);
+            for (var i = 0; start + i < s.Frames && i < thud; i++)
             {
                 var t = (double)i / Stereo.Rate;
                 ph += (48 + 120 * Math.Exp(-t / 0.03)) / Stereo.Rate;
-                s.L[start + i] += (float)(Math.Tanh(1.5 * Math.Sin(2 * Math.PI * ph) * Math.Exp(-t / 0.2)) * 0.8 + rng.Noise() * Math.Exp(-t / 0.003) * 0.3);
+                s.L[start + i] += (float)((Math.Tanh(1.5 * Math.Sin(2 * Math.PI * ph) * Math.Exp(-t / 0.2)) * 0.8 + rng.Noise() * Math.Exp(-t / 0.003) * 0.3) * Osc.Tail(i, thud, 0.1));
             }
             Add(s, Bell(at < 3 ? 79 : 84, 0.6), at, 0.45);
         }
@@ -180,7 +182,7 @@ public static class EffectSounds
             var t = (double)i / Stereo.Rate;
             var index = 1.8 * Math.Exp(-t / 0.08);
             var mod = Math.Sin(2 * Math.PI * f * 3.5 * t) * index;
-            s.L[i] = (float)((Math.Sin(2 * Math.PI * f * t + mod) + 0.25 * Math.Sin(4 * Math.PI * f * t)) * Math.Exp(-t / decay) * Math.Min(1, t / 0.001));
+            s.L[i] = (float)((Math.Sin(2 * Math.PI * f * t + mod) + 0.25 * Math.Sin(4 * Math.PI * f * t)) * Math.Exp(-t / decay) * Math.Min(1, t / 0.001) * Osc.Tail(i, s.Frames, 0.1));
         }
         return s;
     }
@@ -200,7 +202,7 @@ public static class EffectSounds
             var v = square ? Osc.Square(ph, dt) : Osc.Saw(ph, dt);
             var env = Math.Min(1, t / 0.003) * (0.6 + 0.4 * Math.Exp(-t / decay));
             if (t > length) env *= Math.Exp(-(t - length) / 0.06);
-            s.L[i] = (float)(lp.Process(v) * env);
+            s.L[i] = (float)(lp.Process(v) * env * Osc.Tail(i, s.Frames));
         }
         return s;
     }

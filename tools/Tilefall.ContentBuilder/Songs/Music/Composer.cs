@@ -190,7 +190,8 @@ public sealed class Composer
         {
             var offbeat = st % 4 == 2;
             if (plan.Groove == Music.Groove.FourFloor && offbeat && full) Hit(bar, st, DrumKind.OpenHat, v * 0.55f);
-            else Hit(bar, st, DrumKind.ClosedHat, v * (offbeat ? 0.55f : st % 2 == 1 ? 0.3f : 0.4f));
+            // A little velocity drift keeps the hats from sounding like a machine gun.
+            else Hit(bar, st, DrumKind.ClosedHat, v * (offbeat ? 0.55f : st % 2 == 1 ? 0.3f : 0.4f) * (0.85f + 0.3f * (float)rng.NextDouble()));
         }
     }
 

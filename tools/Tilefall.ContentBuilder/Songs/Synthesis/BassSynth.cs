@@ -30,7 +30,7 @@ public sealed class BassSynth(double secondsPerBeat, Groove groove)
             var s = 0.75 * Osc.Sine(ps) + 0.5 * filter.Process(saw);
             var amp = Math.Min(1, t / 0.004);
             if (i >= end) amp *= Math.Exp(-(i - end) / (release * 0.3 * Stereo.Rate));
-            output.Add(start + i, Math.Tanh(1.3 * s) * amp * note.Velocity * 0.5);
+            output.Add(start + i, Math.Tanh(1.3 * s) * amp * note.Velocity * 0.5 * Osc.Tail(i, total));
         }
     }
 }

@@ -27,7 +27,7 @@ public sealed class DrumKit(Rng rng, Groove groove)
     {
         var longTail = groove is Groove.HalfTime or Groove.DrumAndBass;
         var decay = longTail ? 0.42 : 0.3;
-        var n = Stereo.Frame(decay * 2.2);
+        var n = Stereo.Frame(decay * 4);
         double phase = 0;
         for (var i = 0; i < n; i++)
         {
@@ -36,7 +36,7 @@ public sealed class DrumKit(Rng rng, Groove groove)
             phase += f / Stereo.Rate;
             var body = Math.Sin(2 * Math.PI * phase) * Math.Exp(-t / decay) * Math.Min(1, t / 0.0008);
             var click = rng.Noise() * Math.Exp(-t / 0.0025) * 0.35 + Math.Sin(2 * Math.PI * 1800 * t) * Math.Exp(-t / 0.004) * 0.25;
-            dry.Add(start + i, Math.Tanh(1.7 * (body + click)) * 0.85 * v);
+            dry.Add(start + i, Math.Tanh(1.7 * (body + click)) * 0.85 * v * Osc.Tail(i, n, 0.03));
         }
     }
 
@@ -51,7 +51,7 @@ public sealed class DrumKit(Rng rng, Groove groove)
             var tone = (Math.Sin(2 * Math.PI * 188 * t) + 0.5 * Math.Sin(2 * Math.PI * 335 * t)) * Math.Exp(-t / 0.045);
             hp.Process(rng.Noise());
             var noise = hp.High * Math.Exp(-t / 0.13);
-            var s = (0.45 * tone + 0.75 * noise) * v * Math.Min(1, t / 0.0005) * 0.6;
+            var s = (0.45 * tone + 0.75 * noise) * v * Math.Min(1, t / 0.0005) * 0.6 * Osc.Tail(i, n);
             dry.Add(start + i, s, 0.05);
             send.Add(start + i, s * 0.35);
         }
@@ -73,7 +73,7 @@ public sealed class DrumKit(Rng rng, Groove groove)
             }
             if (t > 0.018) env = Math.Max(env, 0.8 * Math.Exp(-(t - 0.018) / 0.14));
             bp.Process(rng.Noise());
-            var s = bp.Band * env * v * 1.6;
+            var s = bp.Band * env * v * 1.6 * Osc.Tail(i, n);
             dry.Add(start + i, s, -0.05);
             send.Add(start + i, s * 0.45);
         }
@@ -95,7 +95,7 @@ public sealed class DrumKit(Rng rng, Groove groove)
                 m += phases[p] < 0.5 ? 1 : -1;
             }
             hp.Process(m * 0.12 + rng.Noise() * 0.6);
-            dry.Add(start + i, hp.High * Math.Exp(-t / decay) * v * 0.55, pan);
+            dry.Add(start + i, hp.High * Math.Exp(-t / decay) * v * 0.55 * Osc.Tail(i, n), pan);
         }
     }
 
@@ -115,7 +115,7 @@ public sealed class DrumKit(Rng rng, Groove groove)
                 phases[p] = Osc.Wrap(phases[p] + Metal[p] * 3.3 / Stereo.Rate);
                 m += phases[p] < 0.5 ? 1 : -1;
             }
-            var env = Math.Exp(-t / 1.1) * Math.Min(1, t / 0.002) * v * 0.32;
+            var env = Math.Exp(-t / 1.1) * Math.Min(1, t / 0.002) * v * 0.32 * Osc.Tail(i, n, 0.3);
             hl.Process(rng.Noise() + m * 0.05);
             hr.Process(rng.Noise() + m * 0.05);
             dry.AddStereo(start + i, hl.High * env, hr.High * env);
@@ -135,9 +135,10 @@ public sealed class DrumKit(Rng rng, Groove groove)
             phase += (34 + 30 * Math.Exp(-t / 0.15)) / Stereo.Rate;
             var boom = Math.Sin(2 * Math.PI * phase) * Math.Exp(-t / 0.7) * Math.Min(1, t / 0.002);
             lp.Process(rng.Noise());
-            var s = (0.7 * boom + 0.5 * lp.Low * Math.Exp(-t / 0.25)) * v * 0.6;
+            var tail = Osc.Tail(i, n, 0.2);
+            var s = (0.7 * boom + 0.5 * lp.Low * Math.Exp(-t / 0.25)) * v * 0.6 * tail;
             dry.Add(start + i, s);
-            send.Add(start + i, lp.Low * Math.Exp(-t / 0.25) * v * 0.3);
+            send.Add(start + i, lp.Low * Math.Exp(-t / 0.25) * v * 0.3 * tail);
         }
     }
 }

@@ -68,7 +68,7 @@ public sealed class LeadSynth(double secondsPerBeat)
             if (i % 16 == 0) filter.Set(cutoff, note.Timbre == LeadTimbre.Pluck ? 0.9 : 1.4);
             var y = filter.Process(s);
             if (i >= release0) amp *= Math.Exp(-(i - release0) / (release * 0.3 * Stereo.Rate));
-            output.Add(start + i, y * amp * velocity * 0.3, pan);
+            output.Add(start + i, y * amp * velocity * 0.3 * Osc.Tail(i, total), pan);
         }
     }
 }

@@ -25,4 +25,7 @@ public static class Osc
     public static double Sine(double phase) => Math.Sin(2 * Math.PI * phase);
 
     public static double Wrap(double phase) => phase - Math.Floor(phase);
+
+    /// <summary>Gain that takes the last few milliseconds of a voice to zero, so cutting it off never clicks.</summary>
+    public static double Tail(int i, int total, double seconds = 0.015) => Math.Clamp((total - i) / (seconds * Stereo.Rate), 0, 1);
 }

@@ -44,7 +44,7 @@ public sealed class PadSynth(double secondsPerBeat, Rng rng)
             }
             var amp = Math.Min(1, t / 0.18);
             if (i >= end) amp *= Math.Exp(-(i - end) / (release * 0.3 * Stereo.Rate));
-            amp *= 0.055;
+            amp *= 0.055 * Osc.Tail(i, total);
             output.AddStereo(start + i, fl.Process(l) * amp, fr.Process(r) * amp);
         }
     }

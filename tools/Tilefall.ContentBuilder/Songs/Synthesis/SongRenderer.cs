@@ -69,12 +69,12 @@ public static class SongRenderer
         return new Result(mix, lead);
     }
 
-    /// <summary>Gain curve that dips at each kick and recovers exponentially (with a 3 ms ramp, so the dip never clicks).</summary>
+    /// <summary>Gain curve that dips at each kick and recovers exponentially (with a 5 ms ramp, so the dip never clicks).</summary>
     static float[] Sidechain(int frames, List<int> kicks, double depth, double recovery)
     {
         var g = new float[frames];
         Array.Fill(g, 1f);
-        var ramp = Stereo.Frame(0.003);
+        var ramp = Stereo.Frame(0.005);
         var span = Stereo.Frame(recovery * 5);
         foreach (var k in kicks)
             for (var i = -ramp; i < span; i++)
