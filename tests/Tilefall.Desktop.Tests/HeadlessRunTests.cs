@@ -20,6 +20,23 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void DownloadedSongComesFromTheBuiltInContentServerIntoTheCache()
+    {
+        // 1045 is packed nowhere: its beatmap and audio exist only on the content server.
+        string data = Directory.CreateTempSubdirectory("tilefall-run-").FullName;
+        try
+        {
+            var (code, stdout, stderr) = RunTilefall("--headless", "--song", "1045", "--frames", "600", "--data-dir", data);
+            Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            Assert.Matches(@"(?m)^http://127\.0\.0\.1:\d+/mp3/1045\.mp3$", stdout);
+            string server = Path.Combine(AppContext.BaseDirectory, "content", "server");
+            foreach (var file in new[] { "csv/1045.csv", "mp3/1045.mp3" })
+                Assert.Equal(File.ReadAllBytes(Path.Combine(server, file)), File.ReadAllBytes(Path.Combine(data, file)));
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    [Fact]
     public void BadFlagExitsTwoWithAMessage()
     {
         var (code, stdout, stderr) = RunTilefall("--frames", "many");
