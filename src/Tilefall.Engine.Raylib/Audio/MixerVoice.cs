@@ -57,6 +57,9 @@ public sealed class MixerVoice
     public bool IsPlaying { get { lock (mixer.Gate) return !paused && (playing || oneShots.Count > 0); } }
     public bool IsPaused { get { lock (mixer.Gate) return paused; } }
 
+    /// <summary>The main clip played to its end without looping (until the next play, seek or stop).</summary>
+    public bool HasEnded { get { lock (mixer.Gate) return clip != null && !playing && !paused && position >= clip.Frames; } }
+
     /// <summary>Playback position of the main clip in seconds.</summary>
     public double Time
     {
