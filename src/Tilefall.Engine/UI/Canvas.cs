@@ -60,14 +60,15 @@ public class Canvas : Behaviour
     internal void UpdateRoot()
     {
         RectTransform rt = rectTransform;
-        rt.drivingCanvas = this;
         float s = scaleFactor;
         Vector2 screen = new(Screen.width, Screen.height);
         Vector2 size = screen / s;
         currentScale = s;
-        if (size != canvasSize)
+        // Children laid out before the canvas woke (in a template build) saw the plain rectangle: re-anchor them too.
+        if (rt.drivingCanvas != this || size != canvasSize)
         {
             rt.HoldForCanvasResize();
+            rt.drivingCanvas = this;
             canvasSize = size;
             rt.RestoreAfterCanvasResize();
         }
