@@ -58,7 +58,15 @@ public static class Program
             interrupted = true;
         };
 
-        using var platform = new Backends(options);
+        DesktopBackend platform;
+        try { platform = new DesktopBackend(options); }
+        catch (Exception e)
+        {
+            // No display, no GL 3.3 driver: say so plainly instead of a stack trace.
+            Console.Error.WriteLine($"tilefall: the window cannot be opened ({e.Message}); --headless runs without one");
+            return 1;
+        }
+        using var _ = platform;
         var backend = platform.Backend;
         var world = new World(backend);
         var host = new Host(world, options.Headless ? options.FixedDt ?? 1.0 / 60 : options.FixedDt);

@@ -88,6 +88,29 @@ public class AudioDecoderTests
         Assert.All(clip.Samples[decodedTail..], s => Assert.Equal(0f, s));
     }
 
+    [Fact]
+    public void SixteenBitWavEffectsDecodeUntrimmed()
+    {
+        short[] pcm = [0, 16384, -16384, 32767, 0, -32768];
+        var clip = AudioDecoder.Decode(Wav(pcm, channels: 2, rate: 22050), out var error)!;
+        Assert.Null(error);
+        Assert.Equal((2, 22050, 3), (clip.Channels, clip.SampleRate, clip.Frames));
+        Assert.Equal(pcm.Select(v => v / 32768f), clip.Samples, (a, b) => Math.Abs(a - b) < 1e-4f);
+    }
+
+    static byte[] Wav(short[] samples, int channels, int rate)
+    {
+        using var m = new MemoryStream();
+        using var w = new BinaryWriter(m);
+        w.Write("RIFF"u8); w.Write(36 + samples.Length * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)channels); w.Write(rate);
+        w.Write(rate * channels * 2); w.Write((short)(channels * 2)); w.Write((short)16);
+        w.Write("data"u8); w.Write(samples.Length * 2);
+        foreach (var v in samples) w.Write(v);
+        w.Flush();
+        return m.ToArray();
+    }
+
     static int PeakFrame(PcmClip clip)
     {
         int best = 0;

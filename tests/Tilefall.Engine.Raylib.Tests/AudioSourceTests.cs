@@ -83,7 +83,8 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void SourceStopsAtTheEndOfItsClipUnlessItLoops()
     {
-        source.clip = Ramp(0.5);
+        // 22052 frames: as a float the length rounds up past the last sample's time.
+        source.clip = AudioClip.FromSamples("odd", new float[22052], 1, Rate);
         source.Play();
         Pull(0.6);
         world.Step(1.0 / 60);

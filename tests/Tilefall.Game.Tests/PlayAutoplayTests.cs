@@ -43,3 +43,55 @@ public class PlayAutoplayTests
         Assert.Null(f.Host.World.LastException);
     }
 }
+
+public class PlayPackedSongTests
+{
+    /// <summary>
+    /// The packed content as shipped, started the way the command line does: the loading screen opens the song,
+    /// the bot plays it to the end.
+    /// </summary>
+    [Theory]
+    [InlineData(1052)]
+    [InlineData(1036)]
+    [InlineData(1003)]
+    [InlineData(1007)]
+    [InlineData(1014)]
+    [InlineData(1021)]
+    [InlineData(1028)]
+    public void BotScoresEveryTileOfAPackedSong(int songId)
+    {
+        GameLaunch.Reset();
+        GameLaunch.SongId = songId;
+        GameLaunch.Autoplay = true;
+        try
+        {
+            using var host = new Tilefall.Engine.Hosting.HeadlessHost();
+            GameStart.CreateScene();
+            int tiles = SongConfig.CountTiles(SongConfigAsset.Instance.GetSongConfigByID(songId)!);
+            int minLife = int.MaxValue, maxCombo = 0;
+            bool ended = host.RunUntil(() =>
+            {
+                var p = UIPanelManager.Instance.GetPanel<GamePanel>(PanelType.GamePanel);
+                if (p != null && p.gameBegin)
+                {
+                    minLife = Math.Min(minLife, p.life);
+                    maxCombo = Math.Max(maxCombo, p.countComb);
+                }
+                return host.LogLines.Any(l => l.StartsWith("autoplay: "));
+            }, 200);
+
+            Assert.True(ended);
+            Assert.True(tiles > 20);
+            Assert.Equal(["autoplay: song " + songId + " score " + tiles + "/" + tiles + " stars 3"],
+                host.LogLines.Where(l => l.StartsWith("autoplay: ")));
+            Assert.Equal(tiles, maxCombo);   // every tile hit: a miss resets the combo
+            Assert.Equal(1, minLife);        // a new player plays with one life and never lost it
+            Assert.Null(host.World.LastException);
+        }
+        finally
+        {
+            GameLaunch.Reset();
+            Tilefall.Engine.Core.Input.SetOverride(null);
+        }
+    }
+}

@@ -56,18 +56,25 @@ internal sealed class PlayFixture : IDisposable
 
         GameLaunch.Reset();
         var host = new HeadlessHost(dataDir: data, contentRoot: Path.Combine(root, "content"));
-        if (autoplay)
-        {
-            // The command line's way in: the launcher opens the song and hands it to the bot.
-            GameLaunch.SongId = songId;
-            GameLaunch.Autoplay = true;
-        }
+        // As the command line's --autoplay: the bot joins the scene when it is built.
+        GameLaunch.Autoplay = autoplay;
         GameStart.CreateScene();
         if (firstPlayDone) GameDataManager.Instance.firstIn = false;
         host.RunFrames(1);
-        if (!autoplay) PlayLaunch.Open(songId);
+        OpenPlay(songId);
         host.RunFrames(1);
         return new PlayFixture(root, host);
+    }
+
+    /// <summary>What the loading screen does once a song's audio is ready, without the audio.</summary>
+    public static void OpenPlay(int songId)
+    {
+        SongListManager.Instance.LoadCfg();
+        GunsManager.Instance.LoadCfg();
+        SkinsManager.Instance.LoadCfg();
+        GameDataManager.Instance.currentPlaySongId = songId;
+        UIPanelManager.Instance.DestroyPanel(PanelType.LoadingPanel);
+        UIPanelManager.Instance.OpenPanel(PanelType.GamePanel);
     }
 
     /// <summary>A beatmap CSV body from (time, type, column) rows.</summary>

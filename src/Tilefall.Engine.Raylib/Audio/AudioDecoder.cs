@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Tilefall.Engine.Raylib.Audio;
 
 /// <summary>
@@ -15,31 +13,35 @@ public static class AudioDecoder
         error = null;
         if (file.Length == 0) { error = "empty file"; return null; }
         string type = FileType(file);
-        var raw = DecodeRaw(file, type);
-        if (raw == null) { error = "not a decodable " + type[1..] + " file"; return null; }
-        if (type != ".mp3") return raw;
-        var info = Mp3GaplessInfo.Parse(file);
-        return info == null ? raw : Trim(raw, info);
+        var info = type == ".mp3" ? Mp3GaplessInfo.Parse(file) : null;
+        var clip = DecodeTrimmed(file, type, info);
+        if (clip == null) error = "not a decodable " + type[1..] + " file";
+        return clip;
     }
 
     /// <summary>Cuts the Info frame, the encoder and decoder delay and the padding out of untrimmed decoder output.</summary>
     public static PcmClip Trim(PcmClip raw, Mp3GaplessInfo info)
     {
-        long decoded = raw.Frames;
+        var (start, length, copy) = TrimRange(raw.Frames, info);
+        if (start == 0 && length == raw.Frames) return raw;
+        int ch = raw.Channels;
+        var samples = new float[length * ch];
+        if (copy > 0) Array.Copy(raw.Samples, start * ch, samples, 0, copy * ch);
+        return new PcmClip(samples, ch, raw.SampleRate);
+    }
+
+    /// <summary>Which decoded frames make the song: the first, how many, and how many of those the decoder gave.</summary>
+    static (long Start, long Length, long Copy) TrimRange(long decoded, Mp3GaplessInfo? info)
+    {
+        if (info == null) return (0, decoded, decoded);
         // The decoder emits the silent Info frame as audio; it is one frame more than the tag counts.
         bool infoFrameDecoded = info.HasInfoFrame
             && (info.AudioFrames is not int n || decoded >= (long)(n + 1) * info.SamplesPerFrame);
-        long start = (infoFrameDecoded ? info.SamplesPerFrame : 0) + info.LeadingSamples;
-        long available = Math.Max(0, decoded - start);
+        long start = Math.Min(decoded, (infoFrameDecoded ? info.SamplesPerFrame : 0) + info.LeadingSamples);
+        long available = decoded - start;
         long length = info.OriginalSamples ?? available;
-        if (start == 0 && length == decoded) return raw;
-
-        int ch = raw.Channels;
-        var samples = new float[length * ch];
         // A padding shorter than the decoder delay leaves the decoder short of the song's last samples: they stay silent.
-        long copy = Math.Min(length, available);
-        if (copy > 0) Array.Copy(raw.Samples, start * ch, samples, 0, copy * ch);
-        return new PcmClip(samples, ch, raw.SampleRate);
+        return (start, length, Math.Min(length, available));
     }
 
     static string FileType(byte[] f)
@@ -49,26 +51,26 @@ public static class AudioDecoder
         return ".mp3";
     }
 
-    static unsafe PcmClip? DecodeRaw(byte[] file, string type)
+    static unsafe PcmClip? DecodeTrimmed(byte[] file, string type, Mp3GaplessInfo? info)
     {
         var wave = Raylib_cs.Raylib.LoadWaveFromMemory(type, file);
+        float* converted = null;
         try
         {
             if (wave.Data == null || wave.SampleCount == 0 || wave.Channels == 0 || wave.SampleRate == 0) return null;
-            long count = (long)wave.SampleCount * wave.Channels;
-            if (count > Array.MaxLength) return null;
-            float* src = Raylib_cs.Raylib.LoadWaveSamples(wave);
+            int ch = (int)wave.Channels;
+            var (start, length, copy) = TrimRange(wave.SampleCount, info);
+            if (length * ch > Array.MaxLength) return null;
+            // MP3 decodes straight to float; other formats are converted by raylib first.
+            float* src = wave.SampleSize == 32 ? (float*)wave.Data : converted = Raylib_cs.Raylib.LoadWaveSamples(wave);
             if (src == null) return null;
-            try
-            {
-                var samples = new float[count];
-                new ReadOnlySpan<float>(src, (int)count).CopyTo(samples);
-                return new PcmClip(samples, (int)wave.Channels, (int)wave.SampleRate);
-            }
-            finally { Raylib_cs.Raylib.UnloadWaveSamples(src); }
+            var samples = new float[length * ch];
+            new ReadOnlySpan<float>(src + start * ch, (int)(copy * ch)).CopyTo(samples);
+            return new PcmClip(samples, ch, (int)wave.SampleRate);
         }
         finally
         {
+            if (converted != null) Raylib_cs.Raylib.UnloadWaveSamples(converted);
             if (wave.Data != null) Raylib_cs.Raylib.UnloadWave(wave);
         }
     }

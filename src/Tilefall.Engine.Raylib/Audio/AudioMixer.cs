@@ -27,6 +27,12 @@ public sealed class AudioMixer
     /// <summary>When the last <see cref="Mix"/> began, in <see cref="Stopwatch"/> ticks.</summary>
     internal long LastMixTicks { get; private set; }
 
+    /// <summary>
+    /// Frames the device asked for last time. A chunk mixed now plays once the one before it has played, so this is
+    /// also about how far what is heard trails what is mixed (measured on PulseAudio: one chunk, 16-22 ms).
+    /// </summary>
+    internal int LastMixFrames { get; private set; }
+
     public MixerVoice AddVoice()
     {
         var v = new MixerVoice(this);
@@ -47,6 +53,7 @@ public sealed class AudioMixer
         lock (Gate)
         {
             LastMixTicks = Stopwatch.GetTimestamp();
+            LastMixFrames = frames;
             for (int i = 0; i < voices.Count; i++) voices[i].MixInto(stereo, frames);
         }
         for (int i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);

@@ -22,6 +22,7 @@ public sealed class MixerVoice
     long mixTicks;
     bool anchored;
     double anchorFrames;
+    double anchorStart;
     long anchorTicks;
 
     internal MixerVoice(AudioMixer mixer)
@@ -45,7 +46,7 @@ public sealed class MixerVoice
             {
                 value = Math.Max(0, value);
                 if (value == pitch) return;
-                Reanchor(CurrentFrames());
+                Reanchor();
                 pitch = value;
             }
         }
@@ -55,6 +56,9 @@ public sealed class MixerVoice
     /// <summary>The main clip or a one-shot is sounding (a paused voice is not).</summary>
     public bool IsPlaying { get { lock (mixer.Gate) return !paused && (playing || oneShots.Count > 0); } }
     public bool IsPaused { get { lock (mixer.Gate) return paused; } }
+
+    /// <summary>The main clip played to its end without looping (until the next play, seek or stop).</summary>
+    public bool HasEnded { get { lock (mixer.Gate) return clip != null && !playing && !paused && position >= clip.Frames; } }
 
     /// <summary>Playback position of the main clip in seconds.</summary>
     public double Time
@@ -119,10 +123,11 @@ public sealed class MixerVoice
         anchored = false;
     }
 
-    void Reanchor(double frames)
+    /// <summary>Restarts the wall-clock prediction from where it is now, before the rate it runs at changes.</summary>
+    void Reanchor()
     {
-        if (!anchored) return;
-        anchorFrames = frames;
+        if (!anchored || clip == null) return;
+        anchorFrames = PredictedMixFrames();
         anchorTicks = Stopwatch.GetTimestamp();
     }
 
@@ -133,18 +138,26 @@ public sealed class MixerVoice
     {
         if (clip == null) return 0;
         if (!mixer.InterpolateTime || !playing || paused || !anchored) return position;
+        // Report what is heard, not what is mixed: the sound trails the mix by about one device chunk. After a play or
+        // a seek the time therefore holds at its start until the first mixed sample reaches the speaker.
+        double heard = Math.Max(anchorStart, PredictedMixFrames() - mixer.LastMixFrames * Step(clip));
+        return loop ? Wrap(heard, clip.Frames) : Math.Min(heard, clip.Frames);
+    }
+
+    /// <summary>Where the mix is now by the wall clock, unwrapped; pulled back to the mix when they drift apart.</summary>
+    double PredictedMixFrames()
+    {
         long now = Stopwatch.GetTimestamp();
-        double rate = mixer.OutputRate * Step(clip) / Stopwatch.Frequency;
+        double rate = mixer.OutputRate * Step(clip!) / Stopwatch.Frequency;
         double predicted = anchorFrames + (now - anchorTicks) * rate;
-        double truth = mixStart + (now - mixTicks) * rate;
-        double drift = truth - predicted;
-        if (loop) drift = Math.IEEERemainder(drift, clip.Frames);
-        if (Math.Abs(drift) > MaxDriftSeconds * clip.SampleRate)
+        double drift = mixStart + (now - mixTicks) * rate - predicted;
+        if (loop) drift = Math.IEEERemainder(drift, clip!.Frames);
+        if (Math.Abs(drift) > MaxDriftSeconds * clip!.SampleRate)
         {
             predicted += drift;
             anchorFrames += drift;
         }
-        return loop ? Wrap(predicted, clip.Frames) : Math.Min(predicted, clip.Frames);
+        return predicted;
     }
 
     static double Wrap(double frames, int length) => length == 0 ? 0 : frames - Math.Floor(frames / length) * length;
@@ -163,6 +176,7 @@ public sealed class MixerVoice
             {
                 anchored = true;
                 anchorFrames = mixStart;
+                anchorStart = mixStart;
                 anchorTicks = mixTicks;
             }
             // A clip that ran out stays at its end, so its owner sees the full length and not a jump to zero.

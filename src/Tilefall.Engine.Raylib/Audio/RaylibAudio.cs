@@ -81,7 +81,9 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public double? GetTime(AudioSource source)
     {
         output.Pump();
-        return Existing(source) is { Clip: not null } v ? v.Time : null;
+        if (Existing(source) is not { Clip: not null } v) return null;
+        // The clip's length is a float; an ended clip must read as at least that, or its source would never stop.
+        return v.HasEnded ? Math.Max(v.Time, source.clip?.length ?? 0) : v.Time;
     }
 
     public void Update(double deltaSeconds)

@@ -40,12 +40,14 @@ internal sealed class RaylibInput : IInputSource
         state.KeysHeld.Clear();
         foreach (var (key, code) in Keys)
         {
-            if (RL.IsKeyPressed(key) || RL.IsKeyPressedRepeat(key))
+            // Held editing keys repeat like typed text; every other key counts once per press.
+            bool pressed = RL.IsKeyPressed(key) || (Repeats(code) && RL.IsKeyPressedRepeat(key));
+            if (pressed)
             {
                 state.KeysPressed.Add(code);
                 if (code == KeyCode.Backspace) state.Text.Append('\b');
                 else if (code == KeyCode.Return) state.Text.Append('\n');
-                else if (code == KeyCode.F11 && RL.IsKeyPressed(key)) window.ToggleFullscreen();
+                else if (code == KeyCode.F11) window.ToggleFullscreen();
             }
             if (RL.IsKeyDown(key)) state.KeysHeld.Add(code);
         }
@@ -81,6 +83,9 @@ internal sealed class RaylibInput : IInputSource
             prevPositions[i] = state.Touches[i].position;
         }
     }
+
+    private static bool Repeats(KeyCode code) =>
+        code is KeyCode.Backspace or KeyCode.Delete or KeyCode.LeftArrow or KeyCode.RightArrow or KeyCode.UpArrow or KeyCode.DownArrow;
 
     private int IndexOf(int id)
     {

@@ -20,8 +20,9 @@ internal sealed class DrawQueue
     private readonly List<DrawCommand> ui = new();
     private readonly Stack<Transform> stack = new();
 
-    public IReadOnlyList<DrawCommand> World => world;
-    public IReadOnlyList<DrawCommand> Ui => ui;
+    // Concrete lists so the renderer's foreach uses the struct enumerator and allocates nothing.
+    public List<DrawCommand> World => world;
+    public List<DrawCommand> Ui => ui;
     public Camera? Camera { get; private set; }
     public Light? Light { get; private set; }
 

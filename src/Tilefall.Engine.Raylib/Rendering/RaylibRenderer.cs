@@ -22,7 +22,7 @@ namespace Tilefall.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private static readonly Vector3 Ambient = new(0.32f, 0.32f, 0.40f);
+    private static readonly Vector3 Ambient = new(0.42f, 0.42f, 0.50f);
 
     private readonly GameWindow window;
     private readonly DrawQueue queue = new();
@@ -117,7 +117,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var entries = OverlayLabel.GetLabels();
         var cv = new CanvasView(Math.Max(1, Width), Math.Max(1, Height));
         SetMatrices(cv.View, cv.Projection);
-        ui.Begin();
         for (int i = 0; i < overlayLayouts.Count && i < entries.Length; i++)
         {
             var r = entries[i].screenRect;
@@ -132,7 +131,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         SetMatrices(view, proj);
         SetLight(cam.transform.position);
         Rlgl.EnableDepthTest();
-        foreach (var c in queue.World) Draw(c, view, cam.transform.right, cam.transform.up);
+        foreach (var c in queue.World) Draw(c, cam.transform.right, cam.transform.up);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
     }
@@ -140,11 +139,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawCanvases()
     {
         Canvas? current = null;
-        Matrix4x4 view = default;
         Vector3 right = Vector3.UnitX, up = Vector3.UnitY;
         Rect clip = default;
         bool clipped = false;
-        ui.Begin();
         foreach (var c in queue.Ui)
         {
             if (c.Canvas != current)
@@ -152,8 +149,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 ui.End();
                 Rlgl.DrawRenderBatchActive();
                 current = c.Canvas;
-                (view, right, up) = EnterCanvas(current);
-                ui.Begin();
+                (right, up) = EnterCanvas(current);
             }
             if (c.Clipped != clipped || (c.Clipped && !SameRect(c.Clip, clip)))
             {
@@ -165,7 +161,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                     RL.BeginScissorMode((int)MathF.Floor(clip.x), (int)MathF.Floor(Height - clip.y - clip.height),
                         (int)MathF.Ceiling(clip.width), (int)MathF.Ceiling(clip.height));
             }
-            Draw(c, view, right, up);
+            Draw(c, right, up);
         }
         ui.End();
         Rlgl.DrawRenderBatchActive();
@@ -173,7 +169,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Sets the projection a canvas is seen through; a camera canvas uses its camera, others the screen.</summary>
-    private (Matrix4x4 view, Vector3 right, Vector3 up) EnterCanvas(Canvas? canvas)
+    private (Vector3 right, Vector3 up) EnterCanvas(Canvas? canvas)
     {
         Matrix4x4 view, proj;
         Vector3 eye, right = Vector3.UnitX, up = Vector3.UnitY;
@@ -195,16 +191,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         SetLight(eye);
         // Each canvas's meshes sort among themselves only, never against the world or an earlier canvas.
         GlDepth.Clear();
-        return (view, right, up);
+        return (right, up);
     }
 
-    private void Draw(in DrawCommand c, in Matrix4x4 view, Vector3 right, Vector3 up)
+    private void Draw(in DrawCommand c, Vector3 right, Vector3 up)
     {
         switch (c.Kind)
         {
             case DrawKind.Image: DrawImage((Image)c.Target, c.Color); break;
             case DrawKind.Text: DrawText((Tilefall.Engine.UI.Text)c.Target, c.Color); break;
-            case DrawKind.Mesh: DrawMesh((MeshRenderer)c.Target, view, c.Alpha, c.Canvas != null); break;
+            case DrawKind.Mesh: DrawMesh((MeshRenderer)c.Target, c.Alpha, c.Canvas != null); break;
             case DrawKind.Particles: DrawParticles((ParticleSystem)c.Target, right, up, c.Alpha); break;
         }
     }
@@ -269,7 +265,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         ui.Text(layout, m, ToRl(color), outline, outlineColor);
     }
 
-    private void DrawMesh(MeshRenderer mr, in Matrix4x4 view, float alpha, bool inCanvas)
+    private void DrawMesh(MeshRenderer mr, float alpha, bool inCanvas)
     {
         var mat = mr.sharedMaterial ?? DefaultMaterial;
         var mesh = gpu.Mesh(mr.mesh!);
@@ -295,7 +291,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (inCanvas)
         {
             Rlgl.DisableDepthTest();
-            ui.Begin();
         }
     }
 
@@ -319,7 +314,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             particles.Quad(Vector3.Transform(p.position, m), right * half, up * half, ToRl(c));
         }
         particles.End();
-        ui.Begin();
     }
 
     private void SetLight(Vector3 eye)

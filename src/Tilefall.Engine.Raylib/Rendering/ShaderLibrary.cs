@@ -22,6 +22,7 @@ internal sealed class ShaderLibrary : IDisposable
         byName["Dissolve"] = Dissolve;
         byName["HoldBody"] = HoldBody;
         byName["Background"] = Background;
+        All = [Standard, Dissolve, HoldBody, Background];
         Sdf = RL.LoadShaderFromMemory(null, Source("sdf.fs"));
         SdfOutlineColor = RL.GetShaderLocation(Sdf, "outlineColor");
         SdfOutlineWidth = RL.GetShaderLocation(Sdf, "outlineWidth");
@@ -39,7 +40,7 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>Unknown shader names fall back to the lit standard one.</summary>
     public MeshShader For(string name) => byName.TryGetValue(name, out var s) ? s : Standard;
 
-    public IEnumerable<MeshShader> All => byName.Values.Distinct();
+    public MeshShader[] All { get; }
 
     private static MeshShader Compile(string name, string vs, string fs, params string[] floats)
     {

@@ -49,8 +49,7 @@ internal sealed class UiDrawer
         }
     }
 
-    public void Begin() => textMode = false;
-
+    /// <summary>Leaves text mode, so whatever is drawn next (a mesh, particles) runs with its own shader.</summary>
     public void End() => SetTextMode(false);
 
     public void Triangles(ReadOnlySpan<UiVertex> tris, in Matrix4x4 toCanvas, Color color, uint texture)

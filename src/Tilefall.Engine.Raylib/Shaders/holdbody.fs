@@ -20,7 +20,7 @@ void main()
     float along = objPosition.y + 0.5;
     if (along < _Progress) discard;
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-    vec3 rgb = unlit > 0.5 ? base.rgb : shade(base.rgb, fragPosition, fragNormal);
+    vec3 rgb = unlit > 0.5 ? base.rgb : edgeHighlight(shade(base.rgb, fragPosition, fragNormal), fragTexCoord);
     float glow = _Progress > 0.0 ? 1.0 - smoothstep(0.0, 0.04, along - _Progress) : 0.0;
     rgb = mix(rgb, vec3(1.0), glow * 0.8);
     finalColor = vec4(rgb, base.a);

@@ -15,6 +15,16 @@ vec3 shade(vec3 albedo, vec3 position, vec3 normal)
     vec3 h = normalize(l + v);
     float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.35;
     float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
-    vec3 lit = albedo * (ambientColor + lightColor * (0.75 * diffuse + 0.25 * wrap));
+    // Sky-lit from above, a little less from below, so faces turned from the light keep their colour.
+    vec3 ambient = ambientColor * (1.0 + 0.35 * n.y);
+    vec3 lit = albedo * (ambient + lightColor * (0.6 * diffuse + 0.3 * wrap));
     return lit + lightColor * spec + albedo * rim;
+}
+
+// A thin bright rim along the edges of each face (faces carry 0..1 texture coordinates), so boxes read as tiles.
+vec3 edgeHighlight(vec3 rgb, vec2 uv)
+{
+    vec2 d = min(uv, 1.0 - uv);
+    float edge = min(d.x, d.y);
+    return rgb + (1.0 - smoothstep(0.0, 0.06, edge)) * 0.18 * (rgb + 0.3);
 }

@@ -16,6 +16,6 @@ out vec4 finalColor;
 void main()
 {
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-    vec3 rgb = unlit > 0.5 ? base.rgb : shade(base.rgb, fragPosition, fragNormal);
+    vec3 rgb = unlit > 0.5 ? base.rgb : edgeHighlight(shade(base.rgb, fragPosition, fragNormal), fragTexCoord);
     finalColor = vec4(rgb, base.a);
 }

@@ -17,6 +17,7 @@ internal sealed class FontFace : IDisposable
     public string Name { get; }
     public int Id { get; }
     public int UnitsPerEm { get; }
+    public int GlyphCount { get; }
     public float Ascender { get; }
     public float Descender { get; }
     public float LineGap { get; }
@@ -27,6 +28,7 @@ internal sealed class FontFace : IDisposable
         this.blob = blob;
         this.face = face;
         UnitsPerEm = face.UnitsPerEm;
+        GlyphCount = face.GlyphCount;
         Font = new Font(face);
         Font.SetFunctionsOpenType();
         Font.SetScale(UnitsPerEm, UnitsPerEm);

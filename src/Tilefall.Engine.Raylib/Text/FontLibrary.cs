@@ -57,10 +57,13 @@ internal sealed class FontLibrary : IDisposable
             var files = Directory.GetFiles(fontFolder)
                 .Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)
                     || f.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase))
-                .OrderBy(f => Path.GetFileName(f).Contains("Latin", StringComparison.OrdinalIgnoreCase) ? 0 : 1)
-                .ThenBy(f => f, StringComparer.Ordinal);
+                .Order(StringComparer.Ordinal);
+            var own = new List<FontFace>();
             foreach (var f in files)
-                if (Open(f) is { } face) fallbacks.Add(face);
+                if (Open(f) is { } face) own.Add(face);
+            // Smaller fonts are the script-specific ones: trying them first keeps each script in its own design,
+            // and the smallest with Latin letters sets the default line metrics.
+            fallbacks.AddRange(own.OrderBy(f => f.HasGlyph('A') ? 0 : 1).ThenBy(f => f.GlyphCount).ThenBy(f => f.Name, StringComparer.Ordinal));
         }
         foreach (var f in SystemFallbacks)
             if (Open(f) is { } face) fallbacks.Add(face);

@@ -10,7 +10,8 @@ internal sealed class GameWindow : IDisposable
 
     public GameWindow(int width, int height, string title, int targetFps)
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib prints to standard output, which carries the game's log: only its errors may join it.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         RL.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");

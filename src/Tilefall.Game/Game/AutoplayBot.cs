@@ -35,7 +35,8 @@ public class AutoplayBot : Behaviour
         if (Input.Override == finger) Input.SetOverride(null);
     }
 
-    protected override void Update()
+    // After every update of the frame, so the bot sees where this frame's input put the crosshair.
+    protected override void LateUpdate()
     {
         if (panel != null && (panel.hasShownFullAd || !panel.IsAlive()))
         {

@@ -14,7 +14,10 @@ internal static class GunsTemplates
     /// <summary>The holder's resting yaw; the model turns back by as much so it then aims straight up the lane.</summary>
     public const float RestYaw = 331.5f;
 
-    private const float Pitch = -38;
+    private const float Pitch = -28;
+
+    // The meshes are drawn in canvas units; this brings a gun to about a third of the lane's width.
+    private const float ModelScale = 1.6f;
 
     private record Look(int id, Color body, Color trim, Color glow, float bodyLength, float barrelLength,
         float bulk, int style);
@@ -46,6 +49,7 @@ internal static class GunsTemplates
         var model = PlayBuild.Node("Model", root.transform);
         model.transform.localEulerAngles = new Vector3(Pitch, 360 - RestYaw, 0);
         var recoil = PlayBuild.Node("Recoil", model.transform);
+        model.transform.localScale = Vector3.One * ModelScale;
 
         var renderer = recoil.AddComponent<MeshRenderer>();
         renderer.mesh = BuildMesh(l);
@@ -76,7 +80,9 @@ internal static class GunsTemplates
         var parts = new List<Mesh>
         {
             PlayMeshes.Box(new Vector3(0, 0, 0), new Vector3(bodyW, bodyH, l.bodyLength), l.body),
-            PlayMeshes.Box(new Vector3(0, 12 * b, half + l.barrelLength / 2), new Vector3(14 * b, 14 * b, l.barrelLength), l.trim),
+            PlayMeshes.Box(new Vector3(0, 12 * b, half + l.barrelLength / 2), new Vector3(14 * b, 14 * b, l.barrelLength),
+                Color.Lerp(l.body, l.trim, 0.35f)),
+            PlayMeshes.Box(new Vector3(0, 12 * b, half + l.barrelLength - 4), new Vector3(18 * b, 18 * b, 8), l.glow),
             PlayMeshes.Box(new Vector3(0, -bodyH / 2 - 34 * b, -half + 30), new Vector3(bodyW * 0.8f, 70 * b, 30 * b), l.trim),
             PlayMeshes.Box(new Vector3(0, bodyH / 2 + 6, half - 18), new Vector3(8, 12, 10), l.trim),
             PlayMeshes.Box(new Vector3(bodyW / 2 + 1, 4, 0), new Vector3(3, 8 * b, l.bodyLength * 0.8f), l.glow),

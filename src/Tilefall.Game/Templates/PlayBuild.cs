@@ -87,6 +87,17 @@ internal static class PlayBuild
         return label;
     }
 
+    /// <summary>An image showing the UI atlas sprite <paramref name="sprite"/> (its plain tint when the atlas lacks it).</summary>
+    public static Image Icon(string name, Transform parent, Vector2 position, Vector2 size, string sprite,
+        Color? tint = null, ImageType type = ImageType.Simple)
+    {
+        var found = AtlasManager.Instance.LoadSprite("UI", sprite);
+        var img = Img(name, parent, position, size, found != null ? tint ?? Color.white : tint ?? new Color(1, 1, 1, 0.6f));
+        img.sprite = found;
+        img.type = type;
+        return img;
+    }
+
     public static AnimationClip Clip(string name, float length, bool loop, params (string property, (float, float)[] keys)[] curves)
     {
         var clip = new AnimationClip { name = name, length = length, loop = loop };

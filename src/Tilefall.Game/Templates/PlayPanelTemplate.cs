@@ -32,8 +32,8 @@ internal static class PlayPanelTemplate
 
         BuildHalo(panel, t);
         BuildLane(panel, t);
-        panel.gun = PlayBuild.Rect("GunHolder", t, new Vector2(0, -700), new Vector2(10, 10));
-        panel.gun.localPosition = new Vector3(0, -700, -120);
+        panel.gun = PlayBuild.Rect("GunHolder", t, new Vector2(0, -640), new Vector2(10, 10));
+        panel.gun.localPosition = new Vector3(0, -640, -260);
         panel.gun.localEulerAngles = new Vector3(0, GunsTemplates.RestYaw, 0);
         BuildHud(panel, t);
         BuildGuide(panel, t);
@@ -60,10 +60,11 @@ internal static class PlayPanelTemplate
     // A glow behind the lane's near end that swells with every hit.
     private static void BuildHalo(GamePanel panel, Transform t)
     {
-        var holder = PlayBuild.Node("BgScale", t, new Vector3(0, HitLineScreenY, 40));
+        var holder = PlayBuild.Node("BgScale", t, new Vector3(0, HitLineScreenY - 40, 60));
         var halo = PlayBuild.Node("Halo", holder.transform);
-        PlayBuild.Model("Glow", halo.transform, Mesh.Quad(), PlayBuild.Mat("Additive", new Color(0.25f, 0.45f, 1f, 0.35f), unlit: true),
-            Vector3.Zero, new Vector3(900, 380, 1));
+        var glow = PlayBuild.Mat("Additive", new Color(0.2f, 0.35f, 0.9f, 0.18f), unlit: true);
+        foreach (float y in new[] { -30f, 0f, 30f })
+            PlayBuild.Model("Glow", halo.transform, Mesh.Quad(), glow, new Vector3(0, y, 0), new Vector3(760 - Math.Abs(y) * 4, 26, 1));
         panel.bgScale = Flash(holder, "bgScale", "Halo", 1, 1.18f, 0.3f);
     }
 
@@ -73,22 +74,24 @@ internal static class PlayPanelTemplate
         lane.localEulerAngles = new Vector3(LaneTilt, 0, 0);
         var l = lane.transform;
 
-        float mid = LaneLength / 2 - 200;
+        // The floor runs well past the top line: on fast difficulties tiles appear beyond it.
+        const float floorLength = LaneLength * 1.6f + 400;
+        float mid = floorLength / 2 - 400;
         PlayBuild.Model("Floor", l, Mesh.Quad(), PlayBuild.Mat("Unlit", new Color(0.04f, 0.05f, 0.12f, 0.88f), unlit: true),
-            new Vector3(0, mid, 2), new Vector3(720, LaneLength + 400, 1));
+            new Vector3(0, mid, 2), new Vector3(720, floorLength, 1));
         for (int k = 1; k < 9; k++)
             PlayBuild.Model("Column" + k, l, Mesh.Quad(), PlayBuild.Mat("Unlit", new Color(0.35f, 0.45f, 0.9f, 0.25f), unlit: true),
-                new Vector3(-360 + 80 * k, mid, 1), new Vector3(2, LaneLength + 400, 1));
+                new Vector3(-360 + 80 * k, mid, 1), new Vector3(2, floorLength, 1));
         foreach (int side in new[] { -1, 1 })
             PlayBuild.Model(side < 0 ? "EdgeLeft" : "EdgeRight", l, Mesh.Cube(), PlayBuild.Mat("Additive", Cyan, unlit: true),
-                new Vector3(side * 362, mid, -4), new Vector3(6, LaneLength + 400, 8));
+                new Vector3(side * 362, mid, -4), new Vector3(6, floorLength, 8));
 
         var board = PlayBuild.Node("ShineBoard", l, new Vector3(0, 0, 0.5f));
         var boardGlow = PlayBuild.Node("Glow", board.transform);
-        PlayBuild.Model("Quad", boardGlow.transform, Mesh.Quad(), PlayBuild.Mat("Additive", new Color(0.3f, 0.6f, 1f, 0.45f), unlit: true),
+        PlayBuild.Model("Quad", boardGlow.transform, Mesh.Quad(), PlayBuild.Mat("Additive", new Color(0.25f, 0.5f, 1f, 0.16f), unlit: true),
             new Vector3(0, 0.5f, 0), new Vector3(720, 1, 1));
         boardGlow.transform.localScale = new Vector3(1, 0, 1);
-        panel.shineBoard = Flash(board, "shineBorad", "Glow", 0, 700, 0.3f, axis: "y");
+        panel.shineBoard = Flash(board, "shineBorad", "Glow", 0, 420, 0.25f, axis: "y");
 
         panel.lineTransform = PlayBuild.Rect("HitLine", l, Vector2.Zero, new Vector2(720, 8));
         PlayBuild.Model("Bar", panel.lineTransform, Mesh.Cube(), PlayBuild.Mat("Additive", Cyan, unlit: true),
@@ -140,8 +143,8 @@ internal static class PlayPanelTemplate
 
         var bar = PlayBuild.Rect("StarBar", hud, new Vector2(0, 730), new Vector2(440, 40));
         var ctrl = bar.gameObject.AddComponent<StarProgressCtrl>();
-        PlayBuild.Img("Track", bar, Vector2.Zero, new Vector2(420, 16), new Color(1, 1, 1, 0.18f));
-        var fill = PlayBuild.Img("Fill", bar, Vector2.Zero, new Vector2(420, 16), Gold);
+        PlayBuild.Icon("Track", bar, Vector2.Zero, new Vector2(430, 26), "bar_bg", type: ImageType.Sliced);
+        var fill = PlayBuild.Icon("Fill", bar, Vector2.Zero, new Vector2(420, 18), "bar_fill");
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0;
@@ -150,10 +153,8 @@ internal static class PlayPanelTemplate
         for (int i = 0; i < 3; i++)
         {
             float x = -210 + 420 * (i + 1) / 3f;
-            PlayBuild.Img("Slot" + (i + 1), bar, new Vector2(x, 0), new Vector2(34, 34), new Color(1, 1, 1, 0.25f));
-            var star = PlayBuild.Img("Star" + (i + 1), bar, new Vector2(x, 0), new Vector2(42, 42), Gold);
-            star.rectTransform.localEulerAngles = new Vector3(0, 0, 45);
-            stars[i] = star.gameObject;
+            PlayBuild.Icon("Slot" + (i + 1), bar, new Vector2(x, 0), new Vector2(52, 52), "star_off");
+            stars[i] = PlayBuild.Icon("Star" + (i + 1), bar, new Vector2(x, 0), new Vector2(60, 60), "star_on", Gold).gameObject;
         }
         ctrl.starArray = stars;
         panel.starProgressCtrl = ctrl;
@@ -163,19 +164,18 @@ internal static class PlayPanelTemplate
         PlayBuild.Particles("StarGlow", wubian.transform, Vector3.Zero, Color.white, 1, 0, 260, 0.3f);
         panel.bgEffectWubian = wubian;
 
-        var lifes = PlayBuild.Rect("Lifes", hud, new Vector2(-270, 730), new Vector2(140, 40));
+        var lifes = PlayBuild.Rect("Lifes", hud, new Vector2(-280, 670), new Vector2(140, 40));
         panel.nodeLifes = lifes.gameObject;
         panel.lifeArray = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
-            var heart = PlayBuild.Img("Life" + (i + 1), lifes, new Vector2(-44 + 44 * i, 0), new Vector2(30, 30),
-                new Color(1f, 0.3f, 0.4f));
-            heart.rectTransform.localEulerAngles = new Vector3(0, 0, 45);
-            panel.lifeArray[i] = heart.gameObject;
+            PlayBuild.Icon("Lost" + (i + 1), lifes, new Vector2(-44 + 44 * i, 0), new Vector2(40, 40), "heart_empty");
+            panel.lifeArray[i] = PlayBuild.Icon("Life" + (i + 1), lifes, new Vector2(-44 + 44 * i, 0), new Vector2(40, 40),
+                "heart", new Color(1f, 0.45f, 0.55f)).gameObject;
         }
 
-        var shield = PlayBuild.Rect("Shield", hud, new Vector2(270, 730), new Vector2(140, 50));
-        PlayBuild.Img("Icon", shield, new Vector2(-30, 0), new Vector2(40, 46), Cyan);
+        var shield = PlayBuild.Rect("Shield", hud, new Vector2(280, 670), new Vector2(140, 50));
+        PlayBuild.Icon("Icon", shield, new Vector2(-30, 0), new Vector2(52, 52), "shield", Cyan);
         panel.labelShiled = PlayBuild.Label("Seconds", shield, new Vector2(30, 0), new Vector2(60, 50), 40, Color.white, "4");
         panel.nodeShiled = shield.gameObject;
 
@@ -201,10 +201,9 @@ internal static class PlayPanelTemplate
     {
         var guide = PlayBuild.Rect("Guide", t, new Vector2(0, -380), new Vector2(600, 220));
         panel.nodeGuide = guide.gameObject;
-        panel.guideLine = PlayBuild.Img("Line", guide, new Vector2(0, 0), new Vector2(440, 8), new Color(1, 1, 1, 0.8f));
-        var hand = PlayBuild.Rect("Hand", guide, Vector2.Zero, new Vector2(70, 90));
-        panel.guideHand = PlayBuild.Img("Finger", hand, new Vector2(0, -20), new Vector2(56, 80), new Color(1f, 0.95f, 0.85f));
-        PlayBuild.Img("Tip", hand, new Vector2(0, 26), new Vector2(30, 30), new Color(1f, 0.95f, 0.85f));
+        panel.guideLine = PlayBuild.Icon("Line", guide, new Vector2(0, 0), new Vector2(460, 12), "gradient_bar");
+        var hand = PlayBuild.Rect("Hand", guide, Vector2.Zero, new Vector2(110, 110));
+        panel.guideHand = PlayBuild.Icon("Finger", hand, new Vector2(10, -40), new Vector2(110, 110), "hand");
         PlayBuild.LocalLabel("Tap", guide, new Vector2(0, -90), new Vector2(600, 60), 44, Color.white, 150);
         PlayBuild.LocalLabel("Drag", guide, new Vector2(0, 80), new Vector2(600, 50), 34, new Color(0.8f, 0.9f, 1f), 151);
         var ani = guide.gameObject.AddComponent<Animation>();

@@ -6,11 +6,11 @@ using Tilefall.Engine.Raylib.Audio;
 namespace Tilefall.Desktop;
 
 /// <summary>The platform a run draws, reads input and plays sound on: the window with sound, or the headless one.</summary>
-sealed class Backends : IDisposable
+sealed class DesktopBackend : IDisposable
 {
     readonly RaylibAudio? sound;
 
-    public Backends(LaunchOptions options)
+    public DesktopBackend(LaunchOptions options)
     {
         if (options.Headless)
         {
@@ -18,6 +18,10 @@ sealed class Backends : IDisposable
             Backend = new HeadlessBackend(w, h);
             return;
         }
+        // raylib carries on without a window when it cannot open one, and the first draw then crashes the process.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("there is no display: DISPLAY is not set");
         sound = new RaylibAudio();
         Backend = options.Window is var (width, height)
             ? new RaylibBackend(width, height, "Tilefall", sound)

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Tilefall.Engine.Core;
+using Tilefall.Engine.Raylib;
+using Tilefall.Engine.Rendering;
+using Tilefall.Engine.UI;
+using RL = Raylib_cs.Raylib;
+
+namespace Tilefall.Engine.Raylib.Tests.Rendering;
+
+/// <summary>Draws a small scene in a real window and reads the screenshot back.</summary>
+public class WindowRenderTests
+{
+    private static string TwoToneImage(string path)
+    {
+        var img = RL.GenImageColor(64, 64, Raylib_cs.Color.Blue);
+        RL.ImageDrawRectangle(ref img, 0, 0, 64, 32, Raylib_cs.Color.Red);
+        RL.ExportImage(img, path);
+        RL.UnloadImage(img);
+        return path;
+    }
+
+    [WindowFact]
+    public void Screenshot_shows_ui_where_the_pointer_finds_it_and_text_and_meshes_draw()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), $"tilefall-render-{Environment.ProcessId}.png");
+        string texFile = Path.Combine(Path.GetTempPath(), $"tilefall-two-tone-{Environment.ProcessId}.png");
+        using (var backend = new RaylibBackend(240, 520, "Tilefall", null, targetFps: 0))
+        {
+            var world = new World(backend);
+            Assert.Equal((240, 520), (Screen.width, Screen.height));
+            var canvasGo = new GameObject("Canvas", null, rect: true);
+            canvasGo.AddComponent<Canvas>();
+            canvasGo.AddComponent<CanvasScaler>().screenMatchMode = ScreenMatchMode.Expand;
+            RectTransform Child(string name, Vector2 pos, Vector2 size)
+            {
+                var rt = (RectTransform)new GameObject(name, canvasGo.transform, rect: true).transform;
+                rt.anchoredPosition = pos;
+                rt.sizeDelta = size;
+                return rt;
+            }
+            var red = Child("red", new Vector2(-150, 400), new Vector2(200, 200));
+            red.gameObject.AddComponent<Image>().color = Color.red;
+            var hidden = Child("hidden", new Vector2(150, 400), new Vector2(200, 200));
+            hidden.gameObject.AddComponent<Image>().color = Color.green;
+            hidden.gameObject.SetActive(false);
+            var label = Child("label", new Vector2(0, 0), new Vector2(700, 200));
+            var text = label.gameObject.AddComponent<Tilefall.Engine.UI.Text>();
+            text.text = "TILEFALL";
+            text.fontSize = 150;
+            text.alignment = TextAnchor.MiddleCenter;
+            var tile = Child("tile", new Vector2(0, -450), new Vector2(10, 10));
+            var mr = tile.gameObject.AddComponent<MeshRenderer>();
+            mr.mesh = Tilefall.Engine.Rendering.Mesh.Cube();
+            mr.material = new Material("Unlit") { color = Color.blue };
+            tile.localScale = new Vector3(300, 200, 100);
+            // A texture red on its top half, blue below: the whole of it, and a sprite cut from its top rows.
+            var tex = Tilefall.Engine.Rendering.Texture2D.LoadFromFile(TwoToneImage(texFile));
+            Assert.NotNull(tex);
+            var whole = Child("whole", new Vector2(150, 400), new Vector2(200, 200));
+            whole.gameObject.AddComponent<Image>().sprite = Sprite.FromTexture(tex!);
+            var topRows = Child("topRows", new Vector2(150, 150), new Vector2(200, 100));
+            topRows.gameObject.AddComponent<Image>().sprite = new Sprite(tex!, new Rect(0, 0, 64, 32));
+            for (int i = 0; i < 3; i++) world.Step(1.0 / 60);
+            Assert.True(backend.SaveScreenshot(shot));
+
+            var image = RL.LoadImage(shot);
+            try
+            {
+                Assert.Equal((240, 520), (image.Width, image.Height));
+                Raylib_cs.Color At(Vector2 p) => RL.GetImageColor(image, (int)p.X, 520 - 1 - (int)p.Y);
+                var redPx = At(red.GetScreenRect().center);
+                Assert.True(redPx.R > 240 && redPx.G < 10 && redPx.B < 10, $"red image drawn at its rect: {redPx}");
+                var hiddenPx = At(hidden.GetScreenRect().center);
+                Assert.True(hiddenPx.G < 100, $"inactive image not drawn: {hiddenPx}");
+                var tilePx = At(tile.GetScreenRect().center + new Vector2(0, 0));
+                Assert.True(tilePx.B > 200 && tilePx.R < 30, $"mesh in the canvas drawn: {tilePx}");
+                var r = label.GetScreenRect();
+                int lit = 0;
+                for (int x = (int)r.xMin; x < r.xMax; x++)
+                    if (At(new Vector2(x, r.center.Y)).R > 200) lit++;
+                Assert.InRange(lit, 10, (int)r.width - 10);
+
+                var w = whole.GetScreenRect();
+                var upper = At(new Vector2(w.center.X, w.yMin + w.height * 0.8f));
+                var lower = At(new Vector2(w.center.X, w.yMin + w.height * 0.2f));
+                Assert.True(upper.R > upper.B + 100 && lower.B > lower.R + 100, $"texture upright: {upper} over {lower}");
+                var cut = At(topRows.GetScreenRect().center);
+                Assert.True(cut.R > cut.B + 100, $"sprite rect counted from the top: {cut}");
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+                File.Delete(shot);
+                File.Delete(texFile);
+            }
+        }
+    }
+}
