@@ -19,6 +19,7 @@ public static class GameStart
     {
         PlayTemplates.Register();
         LoadingTemplates.Register();
+        CoinTemplates.Register();
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.fieldOfView = CameraFieldOfView;
         camera.nearClipPlane = 0.3f;
