@@ -64,9 +64,9 @@ public static class CoinTemplates
         UiFactory.Place(plus.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(56, 56));
         plus.raycastTarget = false;
 
-        var badge = UiFactory.Sprite(plusBack.transform, "Badge", "UI", "badge", Cyan);
-        UiFactory.Place(badge.rectTransform, new Vector2(1, 1), new Vector2(50, 36));
-        badge.rectTransform.anchoredPosition = new Vector2(-2, -2);
+        var badge = UiFactory.Sprite(plusBack.transform, "Badge", "UI", "round_white", Cyan);
+        UiFactory.Place(badge.rectTransform, new Vector2(1, 1), new Vector2(40, 34));
+        badge.rectTransform.anchoredPosition = new Vector2(-4, -4);
         badge.raycastTarget = false;
         var left = UiFactory.Label(badge.transform, "FreeTimes", "5", 26, Color.white);
         left.wrap = false;
@@ -89,7 +89,7 @@ public static class CoinTemplates
         UiFactory.Stretch(dim.rectTransform);
 
         var card = new GameObject("Card", root.transform, rect: true);
-        UiFactory.Place((RectTransform)card.transform, new Vector2(0.5f, 0.5f), new Vector2(600, 680));
+        UiFactory.Place((RectTransform)card.transform, new Vector2(0.5f, 0.5f), new Vector2(620, 710));
         var shadow = UiFactory.Sprite(card.transform, "Shadow", "UI", "shadow_soft", Shadow);
         UiFactory.Stretch(shadow.rectTransform);
         shadow.rectTransform.offsetMin = new Vector2(-30, -44);
@@ -99,24 +99,26 @@ public static class CoinTemplates
 
         var title = Localised(card.transform, "Title", 51, 52, Color.white);
         UiFactory.Place(title.rectTransform, new Vector2(0.5f, 1), new Vector2(520, 90));
-        title.rectTransform.anchoredPosition = new Vector2(0, -82);
+        title.rectTransform.anchoredPosition = new Vector2(0, -112);
         title.outlineColor = Pink;
         title.outlineWidth = 0.1f;
 
-        BuildCoinPile(card.transform, new Vector2(0.5f, 0.6f));
+        BuildCoinPile(card.transform, new Vector2(0.5f, 0.58f));
 
         var reward = Localised(card.transform, "Reward", 52, 44, Gold, GoldBar.FreeGoldReward.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        UiFactory.Place(reward.rectTransform, new Vector2(0.5f, 0.36f), new Vector2(520, 70));
+        UiFactory.Place(reward.rectTransform, new Vector2(0.5f, 0.37f), new Vector2(520, 70));
         reward.outlineColor = new Color(0.35f, 0.2f, 0f, 1f);
         reward.outlineWidth = 0.08f;
 
-        var ad = UiFactory.Button(card.transform, "BtnAd", "UI", "btn_video", 15, new Vector2(0.5f, 0.16f), new Vector2(400, 112));
-        var caption = (RectTransform)ad.transform.Find("Label")!;
-        caption.offsetMin = new Vector2(84, 0);
-        caption.offsetMax = new Vector2(-24, 0);
+        var ad = UiFactory.Button(card.transform, "BtnAd", "UI", "btn_video", 15, new Vector2(0.5f, 0.18f), new Vector2(420, 112));
+        var caption = ad.transform.Find("Label")!.GetComponent<Text>()!;
+        caption.fontSize = 40;
+        caption.wrap = false;
+        caption.rectTransform.offsetMin = new Vector2(96, 6);
+        caption.rectTransform.offsetMax = new Vector2(-28, 0);
         var icon = UiFactory.Sprite(ad.transform, "Icon", "UI", "video", Color.white);
         UiFactory.Place(icon.rectTransform, new Vector2(0, 0.5f), new Vector2(76, 76));
-        icon.rectTransform.anchoredPosition = new Vector2(70, 4);
+        icon.rectTransform.anchoredPosition = new Vector2(66, 6);
         icon.raycastTarget = false;
 
         var closeImage = UiFactory.Sprite(card.transform, "BtnClose", "UI", "close", Color.white);
