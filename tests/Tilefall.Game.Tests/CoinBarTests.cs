@@ -31,7 +31,7 @@ public class CoinBarTests
         Assert.Equal(5, game.Save().GetProperty("freeGoldTimes").GetInt32());
         Assert.Equal(
             Enumerable.Repeat(new[] { "AD_REWARD_CLICK REWARD_TYPE=coin", "AD_REWARD_SHOW REWARD_TYPE=coin", Given }, 5).SelectMany(e => e),
-            game.Events());
+            game.AdEvents());
 
         game.Restart();
         Assert.False(game.MountBar("Bar").freeNode!.activeSelf);
@@ -67,7 +67,7 @@ public class CoinBarTests
         Assert.Equal(500, game.Save().GetProperty("goldNum").GetInt32());
         Assert.Null(game.Host.FindPath(Panel));
         Assert.Null(UIPanelManager.Instance.GetPanel(PanelType.CommonFreeGoldPanel));
-        Assert.Equal(Given, game.Events()[^1]);
+        Assert.Equal(Given, game.AdEvents()[^1]);
 
         // Made afresh on every open; a second grant the same day pays again.
         game.OpenShortfallPanel();
@@ -88,7 +88,7 @@ public class CoinBarTests
         Assert.Null(game.Host.FindPath(Panel));
         Assert.Equal(0, GameDataManager.Instance.GoldNum);
         Assert.Equal(0, GameDataManager.Instance.FreeGoldTimes);
-        Assert.Empty(game.Events());
+        Assert.Empty(game.AdEvents());
     }
 
     [Fact]

@@ -41,14 +41,14 @@ public class CoinRewardedVideoTests
         TapVideo(game, fromPanel);
 
         // An ad that is not loaded fails at once; a loaded one answers when the host closes it.
-        Assert.Equal(loaded ? [Click, Show] : [Click], game.Events());
+        Assert.Equal(loaded ? [Click, Show] : [Click], game.AdEvents());
         Assert.Equal(loaded ? null : CoinTestGame.FailedVideoText, TipText(game));
         Assert.Equal("0", bar.goldNum!.text);
         game.Host.RunSeconds(SimulatedHost.ShowSeconds + 0.1);
 
         Assert.Equal(watched ? "500" : "0", bar.goldNum.text);
         Assert.Equal(watched ? 1 : 0, game.Save().GetProperty("freeGoldTimes").GetInt32());
-        Assert.Equal(watched ? [Click, Show, Given] : loaded ? [Click, Show] : [Click], game.Events());
+        Assert.Equal(watched ? [Click, Show, Given] : loaded ? [Click, Show] : [Click], game.AdEvents());
         Assert.Equal(watched ? null : CoinTestGame.FailedVideoText, TipText(game));
         Assert.Equal(fromPanel && !watched, game.Host.FindPath(Panel) != null);
         Assert.Contains("FirebaseAnalyticsMgr.trackMultiEvent(\"AD_REWARD_CLICK\", \"REWARD_TYPE;\", \"coin;\")", host.Calls);
@@ -64,6 +64,6 @@ public class CoinRewardedVideoTests
         bar.OnClickFreeGold();
 
         Assert.Equal("500", bar.goldNum!.text);
-        Assert.Equal([Click, Show, Given], game.Events());
+        Assert.Equal([Click, Show, Given], game.AdEvents());
     }
 }

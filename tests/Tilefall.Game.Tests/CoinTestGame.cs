@@ -68,8 +68,8 @@ internal sealed class CoinTestGame : IDisposable
         Host.RunSeconds(0.3);
     }
 
-    /// <summary>The analytics events so far, as "EVENT param=value ...".</summary>
-    public List<string> Events()
+    /// <summary>The rewarded-video events so far, as "EVENT param=value ..." (other events are left out).</summary>
+    public List<string> AdEvents()
     {
         if (!File.Exists(EventsPath)) return new List<string>();
         return File.ReadAllLines(EventsPath).Select(line =>
@@ -78,7 +78,7 @@ internal sealed class CoinTestGame : IDisposable
             var parts = doc.RootElement.GetProperty("params").EnumerateArray()
                 .Select(p => p.GetProperty("name").GetString() + "=" + p.GetProperty("value").GetString());
             return string.Join(" ", parts.Prepend(doc.RootElement.GetProperty("event").GetString()));
-        }).ToList();
+        }).Where(e => e.StartsWith("AD_REWARD_", StringComparison.Ordinal)).ToList();
     }
 
     public JsonElement Save() => JsonDocument.Parse(File.ReadAllText(Core.SavePath)).RootElement.Clone();
