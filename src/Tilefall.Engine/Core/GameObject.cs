@@ -182,7 +182,35 @@ public class GameObject
     /// <summary>There is one scene; objects survive it anyway. Kept so game code reads as intended.</summary>
     public static void DontDestroyOnLoad(GameObject obj) => obj.dontDestroyOnLoad = true;
 
-    public static GameObject? Find(string path) => World.Current?.FindPath(path);
+    /// <summary>An active object by name anywhere in the scene, or by "root/child" path; null when none.</summary>
+    public static GameObject? Find(string name)
+    {
+        var world = World.CurrentOrNull;
+        if (world == null) return null;
+        if (name.Contains('/'))
+        {
+            var found = world.FindPath(name.TrimStart('/'));
+            return found != null && found.activeInHierarchy ? found : null;
+        }
+        foreach (var root in world.Roots)
+        {
+            var hit = FindActive(root, name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    static GameObject? FindActive(GameObject go, string name)
+    {
+        if (!go.activeInHierarchy) return null;
+        if (go.name == name) return go;
+        foreach (var child in go._transform.children)
+        {
+            var hit = FindActive(child.gameObject, name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
 
     public override string ToString() => name;
 }

@@ -5,8 +5,9 @@ namespace Tilefall.Engine.Core;
 
 /// <summary>
 /// Copies a live object tree that has no template builder: objects and transforms are rebuilt, components are
-/// copied field by field, and fields (or arrays and lists) pointing into the source tree are pointed at the copy.
-/// Other references are shared; a component that must not share something fixes it in OnCloned.
+/// copied field by field, arrays and lists get copies of their own, and references into the source tree (in
+/// fields, arrays or lists) are pointed at the copy. Other references are shared; a component that must not
+/// share something fixes it in OnCloned.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -63,7 +64,11 @@ internal static class ObjectCloner
             object? value = f.GetValue(copy);
             if (value == null) continue;
             if (map.TryGetValue(value, out var mapped)) { f.SetValue(copy, mapped); continue; }
-            if (value is Array arr && IsSceneType(arr.GetType().GetElementType()!))
+            if (value is Array values && values.GetType().GetElementType()!.IsValueType)
+            {
+                f.SetValue(copy, values.Clone());
+            }
+            else if (value is Array arr && arr.Rank == 1)
             {
                 var fresh = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
                 for (int i = 0; i < arr.Length; i++)
@@ -74,8 +79,7 @@ internal static class ObjectCloner
                 f.SetValue(copy, fresh);
             }
             else if (value is IList list && value.GetType().IsGenericType
-                     && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
-                     && IsSceneType(value.GetType().GetGenericArguments()[0]))
+                     && value.GetType().GetGenericTypeDefinition() == typeof(List<>))
             {
                 var fresh = (IList)Activator.CreateInstance(value.GetType())!;
                 foreach (var item in list) fresh.Add(item != null && map.TryGetValue(item, out var m) ? m : item);
@@ -83,8 +87,6 @@ internal static class ObjectCloner
             }
         }
     }
-
-    static bool IsSceneType(Type t) => typeof(Component).IsAssignableFrom(t) || t == typeof(GameObject) || t.IsInterface;
 
     // Fields declared below the engine's Component base: the game's (and UI's) own state.
     static FieldInfo[] FieldsOf(Type type)

@@ -111,7 +111,8 @@ public class Transform : Component
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
     public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
 
-    public void Translate(Vector3 d) => localPosition = _localPosition + Vector3.Transform(d, _localRotation);
+    /// <summary>Moves along the object's own axes by <paramref name="d"/> world units.</summary>
+    public void Translate(Vector3 d) => position = position + TransformDirection(d);
     public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * FromEuler(eulerDegrees);
     public void SetPositionAndRotation(Vector3 p, Quaternion r) { position = p; rotation = r; }
 

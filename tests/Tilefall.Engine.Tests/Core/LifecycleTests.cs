@@ -135,6 +135,16 @@ public class LifecycleTests
         Assert.Equal("root-wired", copy.GetComponent<Recorder>()!.seenInAwake);
         Assert.Equal("child-wired", copy.transform.Find("child")!.GetComponent<Recorder>()!.seenInAwake);
         Assert.Same(proto, Resources.Load<GameObject>("Templates/TestRecorder"));
+
+        // under a parent the copy keeps its local pose; under an inactive one it sleeps until activated
+        var holder = new GameObject("holder");
+        holder.transform.localPosition = new System.Numerics.Vector3(5, 0, 0);
+        holder.SetActive(false);
+        var second = GameObject.Instantiate(proto, holder.transform);
+        Assert.Equal(System.Numerics.Vector3.Zero, second.transform.localPosition);
+        Assert.Empty(Take());
+        holder.SetActive(true);
+        Assert.Equal(["root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable"], Take());
     }
 
     [Fact]
@@ -217,6 +227,7 @@ public class LifecycleTests
         holder.parts = [child.transform];
         holder.list = [child.transform];
         holder.outside = src.transform.parent;
+        holder.names = ["a"];
 
         var copy = GameObject.Instantiate(src);
         var h = copy.GetComponent<Holder>()!;
@@ -226,9 +237,14 @@ public class LifecycleTests
         Assert.Same(copiedChild.transform, h.parts![0]);
         Assert.Same(copiedChild.transform, h.list![0]);
         Assert.NotSame(holder.list, h.list);
+        h.names!.Add("b");
+        Assert.Equal(["a"], holder.names);
         Assert.False(copiedChild.activeSelf);
         Assert.True(h.woke);
     }
+
+    public interface ITagged { }
+    public class Tagged : Behaviour, ITagged { }
 
     public class Holder : Behaviour
     {
@@ -236,6 +252,7 @@ public class LifecycleTests
         public Transform[]? parts;
         public List<Transform>? list;
         public Transform? outside;
+        public List<string>? names;
         public bool woke;
         protected override void Awake() => woke = true;
     }
@@ -259,6 +276,13 @@ public class LifecycleTests
         Assert.Same(b.transform, b.GetComponentInParent<Transform>());
         Assert.Null(World.FindObjectOfType<Recorder>());
         Assert.NotNull(World.FindObjectOfType<Recorder>(includeInactive: true));
+        var tagged = b.AddComponent<Tagged>();
+        Assert.Same(tagged, b.GetComponent<ITagged>());
+        Assert.Same(tagged, root.GetComponentInChildren<ITagged>(includeInactive: true));
+        Assert.Null(GameObject.Find("B"));
+        a.SetActive(true);
+        Assert.Same(b, GameObject.Find("B"));
+        Assert.Same(b, GameObject.Find("Root/A/B"));
     }
 
     [Fact]

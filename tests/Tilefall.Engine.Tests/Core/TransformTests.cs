@@ -59,6 +59,16 @@ public class TransformTests
         Near(Vector3.UnitX, t.forward);
         t.eulerAngles = new Vector3(0, 0, 90);
         Near(Vector3.UnitY, t.right);
+
+        // own axes, world units, whatever the parent's scale
+        var parent = new GameObject("scaled").transform;
+        parent.localScale = new Vector3(10, 10, 10);
+        t.SetParent(parent, false);
+        t.localPosition = Vector3.Zero;
+        t.Translate(new Vector3(1, 0, 0));
+        Near(new Vector3(0, 1, 0), t.position);
+        t.Rotate(new Vector3(0, 0, -90));
+        Near(Vector3.UnitX, t.right);
     }
 
     [Fact]
