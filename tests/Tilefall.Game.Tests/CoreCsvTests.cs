@@ -66,7 +66,7 @@ public class CoreCsvTests
         var skins = CsvDataTools.ReadCsvData<SkinList>("CSV/skin_list");
 
         Assert.Equal([1, 4], skins.Keys);
-        Assert.Equal(3, game.Log.Count(l => l.StartsWith("表 CSV/skin_list 第", StringComparison.Ordinal)));
+        Assert.Equal(3, game.Log.Count(l => l.StartsWith("表 CSV/skin_list 的一行", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Text;
 using Tilefall.Engine.Assets;
@@ -12,24 +13,21 @@ namespace Tilefall.Game;
 /// </summary>
 public static class CsvDataTools
 {
-    public static Dictionary<int, T> ReadCsvData<T>(string _path) where T : new()
+    public static Dictionary<int, T> ReadCsvData<T>(string _path) where T : class, new()
     {
         var fields = RecordFields<T>.Fields;
+        var setters = RecordFields<T>.Setters;
         var result = new Dictionary<int, T>();
         foreach (var (key, cells) in ReadCsvToDic(_path, fields.Length))
         {
             var record = new T();
             for (int i = 0; i < fields.Length; i++)
             {
+                string? error = setters[i](record, cells[i]);
+                if (error == null) continue;
                 var field = fields[i];
-                string cell = cells[i];
-                if (!TryConvert(cell, field.FieldType, out object? value, out string error))
-                {
-                    Log.Error("报错信息: " + error + "  --》 \r\n  " + typeof(T).Name + "  里的字段 ：" +
-                              field.FieldType.Name + " " + field.Name + "类型  对应不上值 " + cell + "路径" + _path);
-                    continue;
-                }
-                field.SetValue(record, value);
+                Log.Error("报错信息: " + error + "  --》 \r\n  " + typeof(T).Name + "  里的字段 ：" +
+                          field.FieldType.Name + " " + field.Name + "类型  对应不上值 " + cells[i] + "路径" + _path);
             }
             result.Add(key, record);
         }
@@ -70,12 +68,12 @@ public static class CsvDataTools
             var cells = line.Split(',');
             if (!int.TryParse(cells[0].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int key))
             {
-                Log.Error("表 " + path + " 第" + (n + 1) + "行第一列不是整数，已跳过: " + line.TrimEnd('\r'));
+                Log.Error("表 " + path + " 的一行第一列不是整数，已跳过: " + line.TrimEnd('\r'));
                 continue;
             }
             if (cells.Length < minCells)
             {
-                Log.Error("表 " + path + " 第" + (n + 1) + "行只有 " + cells.Length + " 列（需要 " + minCells + " 列），已跳过: " +
+                Log.Error("表 " + path + " 的一行只有 " + cells.Length + " 列（需要 " + minCells + " 列），已跳过: " +
                           line.TrimEnd('\r'));
                 continue;
             }
@@ -124,34 +122,61 @@ public static class CsvDataTools
         return [.. text.Split('\n', StringSplitOptions.RemoveEmptyEntries)];
     }
 
-    private static bool TryConvert(string cell, Type type, out object? value, out string error)
-    {
-        error = "";
-        if (type == typeof(int))
-        {
-            bool ok = int.TryParse(cell.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int i);
-            value = i;
-            if (!ok) error = "\"" + cell.Trim() + "\" is not an integer";
-            return ok;
-        }
-        if (type == typeof(float))
-        {
-            bool ok = float.TryParse(cell.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) &&
-                      float.IsFinite(f);
-            value = f;
-            if (!ok) error = "\"" + cell.Trim() + "\" is not a number";
-            return ok;
-        }
-        value = cell.Trim();
-        return true;
-    }
-
-    // Public instance fields in declaration order (metadata order), looked up once per record type.
-    private static class RecordFields<T>
+    // Public instance fields in declaration order (metadata order), each with a compiled cell converter; built once
+    // per record type, so a large table costs no reflection per cell.
+    private static class RecordFields<T> where T : class
     {
         public static readonly FieldInfo[] Fields = typeof(T)
             .GetFields(BindingFlags.Public | BindingFlags.Instance)
             .OrderBy(f => f.MetadataToken)
             .ToArray();
+
+        /// <summary>Fills one field from its cell; returns why the cell does not convert, or null.</summary>
+        public static readonly Func<T, string, string?>[] Setters = Array.ConvertAll(Fields, MakeSetter);
+
+        private static Func<T, string, string?> MakeSetter(FieldInfo field)
+        {
+            if (field.FieldType == typeof(int))
+            {
+                var set = Assign<int>(field);
+                return (record, cell) =>
+                {
+                    if (!int.TryParse(cell.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
+                        return "\"" + cell.Trim() + "\" is not an integer";
+                    set(record, value);
+                    return null;
+                };
+            }
+            if (field.FieldType == typeof(float))
+            {
+                var set = Assign<float>(field);
+                return (record, cell) =>
+                {
+                    if (!float.TryParse(cell.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float value) ||
+                        !float.IsFinite(value))
+                        return "\"" + cell.Trim() + "\" is not a number";
+                    set(record, value);
+                    return null;
+                };
+            }
+            if (field.FieldType == typeof(string))
+            {
+                var set = Assign<string>(field);
+                return (record, cell) =>
+                {
+                    set(record, cell.Trim());
+                    return null;
+                };
+            }
+            return (_, _) => "a table cannot fill a field of type " + field.FieldType.Name;
+        }
+
+        private static Action<T, TValue> Assign<TValue>(FieldInfo field)
+        {
+            var record = Expression.Parameter(typeof(T));
+            var value = Expression.Parameter(typeof(TValue));
+            return Expression.Lambda<Action<T, TValue>>(
+                Expression.Assign(Expression.Field(record, field), value), record, value).Compile();
+        }
     }
 }
