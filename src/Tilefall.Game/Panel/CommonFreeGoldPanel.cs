@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tilefall.Engine.Core;
 using Tilefall.Engine.Tweening;
 
@@ -14,7 +15,7 @@ public sealed class CommonFreeGoldPanel : BasePanel
         // The card pops in; the panel is made afresh on every open, so its first frame is its entrance.
         var card = transform.Find("Card");
         if (card == null) return;
-        card.localScale = new System.Numerics.Vector3(0.85f);
+        card.localScale = new Vector3(0.85f);
         Tween.Scale(card, 1, 0.25f).SetEase(Ease.OutBack);
     }
 
