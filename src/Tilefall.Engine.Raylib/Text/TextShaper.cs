@@ -68,7 +68,7 @@ internal sealed class TextShaper : IDisposable
                     HAlign.Center => (style.Width - width) / 2f,
                     _ => style.Width - width,
                 };
-                EmitLine(ls, le, x, baseline, style.FontSize, output);
+                EmitLine(ls, TrimSpaces(text, ls, le), x, baseline, style.FontSize, output);
                 baseline -= lineHeight;
                 if (le <= ls) break;
                 ls = SkipSpaces(text, le, end);
@@ -207,10 +207,16 @@ internal sealed class TextShaper : IDisposable
         return i;
     }
 
+    /// <summary>End of the line without its trailing spaces, which neither count for alignment nor take room.</summary>
+    private static int TrimSpaces(string text, int ls, int le)
+    {
+        while (le > ls && Scripts.IsSpace(text[le - 1])) le--;
+        return le;
+    }
+
     private float LineWidth(string text, int ls, int le)
     {
-        int e = le;
-        while (e > ls && Scripts.IsSpace(text[e - 1])) e--;
+        int e = TrimSpaces(text, ls, le);
         float w = 0;
         for (int i = ls; i < e; i++) w += advance[i];
         return w;

@@ -102,14 +102,18 @@ public class TextShaperTests
         }
     }
 
-    [Fact]
-    public void Newlines_and_alignment_place_lines()
+    [Theory]
+    [InlineData("ab  \nab")]
+    [InlineData("اب  \nاب")]   // right-to-left: the trailing spaces sit at the visual left and must not push the line
+    public void Newlines_and_alignment_place_lines_ignoring_trailing_spaces(string text)
     {
-        var l = Lay("ab\nab", 400, h: HAlign.Right);
+        var l = Lay(text, 400, h: HAlign.Right);
         Assert.Equal(2, l.LineCount);
         var quads = l.Quads.ToArray();
-        Assert.Equal(quads[0].X0, quads[2].X0, 2f);
+        Assert.Equal(4, quads.Length);
+        Assert.Equal(quads[0].X0, quads[2].X0, 0.01f);
+        Assert.Equal(quads[1].X1, quads[3].X1, 0.01f);
         Assert.True(quads[2].Y1 < quads[0].Y0, "second line is below the first");
-        Assert.InRange(quads[1].X1, 395f, 400f + SdfRasterizer.Spread);
+        Assert.InRange(quads.Max(q => q.X1), 395f, 400f + SdfRasterizer.Spread);
     }
 }
