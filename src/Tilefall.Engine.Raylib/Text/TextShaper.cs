@@ -47,7 +47,7 @@ internal sealed class TextShaper : IDisposable
         };
         output.LineCount = lineCount;
         output.Height = contentHeight;
-        output.Overflows = contentHeight > style.Height + 0.5f;
+        output.CaretHeight = ascent + descent;
 
         float baseline = top - ascent;
         int start = 0;
@@ -69,6 +69,10 @@ internal sealed class TextShaper : IDisposable
                     _ => style.Width - width,
                 };
                 EmitLine(ls, TrimSpaces(text, ls, le), x, baseline, style.FontSize, output);
+                // The caret follows the last character typed, trailing spaces included.
+                float typed = SumAdvance(ls, le);
+                output.CaretX = paragraphRtl ? x - (typed - width) : x + typed;
+                output.CaretY = baseline - descent;
                 baseline -= lineHeight;
                 if (le <= ls) break;
                 ls = SkipSpaces(text, le, end);
@@ -214,11 +218,12 @@ internal sealed class TextShaper : IDisposable
         return le;
     }
 
-    private float LineWidth(string text, int ls, int le)
+    private float LineWidth(string text, int ls, int le) => SumAdvance(ls, TrimSpaces(text, ls, le));
+
+    private float SumAdvance(int from, int to)
     {
-        int e = TrimSpaces(text, ls, le);
         float w = 0;
-        for (int i = ls; i < e; i++) w += advance[i];
+        for (int i = from; i < to; i++) w += advance[i];
         return w;
     }
 

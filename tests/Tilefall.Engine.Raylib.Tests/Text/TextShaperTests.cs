@@ -116,4 +116,16 @@ public class TextShaperTests
         Assert.True(quads[2].Y1 < quads[0].Y0, "second line is below the first");
         Assert.InRange(quads.Max(q => q.X1), 395f, 400f + SdfRasterizer.Spread);
     }
+
+    [Fact]
+    public void Caret_stands_after_the_last_typed_character()
+    {
+        float pad = SdfRasterizer.Spread * 32f / GlyphAtlas.EmPixels;
+        var ab = Lay("ab");
+        Assert.InRange(ab.CaretX, ab.Quads.ToArray().Max(q => q.X1) - pad - 1, ab.Quads.ToArray().Max(q => q.X1));
+        Assert.True(Lay("ab ").CaretX > ab.CaretX + 4, "a typed space moves the caret");
+        var rtl = Lay("اب", 400, h: HAlign.Right);
+        Assert.InRange(rtl.CaretX, rtl.Quads.ToArray().Min(q => q.X0), rtl.Quads.ToArray().Min(q => q.X0) + pad + 1);
+        Assert.Equal(500f, Lay("", 1000, h: HAlign.Center).CaretX);
+    }
 }
