@@ -281,7 +281,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawMesh(MeshRenderer mr, float alpha, bool inCanvas)
     {
         var mat = mr.sharedMaterial ?? DefaultMaterial;
-        var mesh = gpu.Mesh(mr.mesh!);
+        var mesh = gpu.Mesh(mr.mesh!, out int winding);
         var shader = shaders.For(mat.shader);
         var names = shader.FloatNames;
         for (int i = 0; i < names.Length; i++) floats[i] = mat.GetFloat(names[i]);
@@ -308,7 +308,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             Rlgl.EnableDepthTest();
         }
         depthWritten = true;
-        meshes.Draw(mesh, shader, mr.transform.localToWorldMatrix, ToRl(color), main, mat.unlit, mat.additive, floats, extra1, extra2);
+        meshes.Draw(mesh, shader, mr.transform.localToWorldMatrix, ToRl(color), main, mat.unlit, mat.additive, floats, winding, extra1, extra2);
         if (inCanvas)
         {
             Rlgl.DisableDepthTest();
