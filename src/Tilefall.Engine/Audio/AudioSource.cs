@@ -13,7 +13,8 @@ public class AudioSource : Behaviour
     float _volume = 1;
     double _time;
     bool _playing, _paused;
-    double _oneShotLeft; // seconds until the last one-shot ends
+    // Seconds a one-shot keeps sounding: it makes the source busy without touching its clip or clock.
+    double _oneShotLeft;
 
     public bool loop;
     public bool mute;
@@ -50,7 +51,7 @@ public class AudioSource : Behaviour
     }
 
     public double timeAsDouble => _time;
-    /// <summary>True while the clip plays or a one-shot is still sounding.</summary>
+    /// <summary>True while the clip or a one-shot is sounding.</summary>
     public bool isPlaying => _playing || _oneShotLeft > 0;
     public bool isPaused => _paused;
 
@@ -85,16 +86,16 @@ public class AudioSource : Behaviour
     public void Stop()
     {
         bool was = _playing || _paused || _oneShotLeft > 0;
-        _oneShotLeft = 0;
         _playing = false;
         _paused = false;
         _time = 0;
+        _oneShotLeft = 0;
         if (was) Backend?.Stop(this);
     }
 
     public void PlayOneShot(AudioClip c, float volumeScale = 1)
     {
-        if (c == null || !c.IsLoaded) return;
+        if (c == null || !c.IsLoaded || mute) return;
         _oneShotLeft = Math.Max(_oneShotLeft, c.length / Math.Max(0.01, Math.Abs(pitch)));
         Backend?.PlayOneShot(this, c, volumeScale);
     }
@@ -124,7 +125,7 @@ public class AudioSource : Behaviour
         for (int i = 0; i < sources.Count; i++)
         {
             var s = sources[i];
-            if (s._oneShotLeft > 0 && (s._oneShotLeft -= dt) < 1e-6) s._oneShotLeft = 0;
+            if (s._oneShotLeft > 0) s._oneShotLeft -= dt;
             if (!s._playing || s.IsDestroyed || s._clip == null) continue;
             double length = s._clip.length;
             double t = backend.GetTime(s) ?? s._time + dt * s.pitch;

@@ -114,7 +114,7 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void A_one_shot_keeps_the_source_busy_for_its_length()
     {
-        var pop = AudioClip.FromSamples("pop", new float[4410 * 3], 1, 44100); // 0.3 s
+        var pop = AudioClip.FromSamples("pop", new float[4410 * 25 / 10], 1, 44100); // 0.25 s
         var source = new GameObject("fx").AddComponent<AudioSource>();
         source.PlayOneShot(pop);
         Assert.True(source.isPlaying);

@@ -38,6 +38,28 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(400, Screen.width);
     }
 
+    sealed class DragProbe : Behaviour
+    {
+        public readonly List<Vector2> moves = new();
+        protected override void Update()
+        {
+            if (Input.touchCount == 1 && Input.GetTouch(0).phase == TouchPhase.Moved) moves.Add(Input.GetTouch(0).deltaPosition);
+        }
+    }
+
+    [Fact]
+    public void Drag_moves_the_pointer_in_even_steps_between_press_and_release()
+    {
+        var target = new GameObject("Target");
+        target.transform.position = new Vector3(100, 200, 0); // without a UI resolver: world x/y as pixels
+        var probe = target.AddComponent<DragProbe>();
+        _host.RunFrames(1);
+        _host.Drag("Target", new Vector2(90, 0), 3);
+        Assert.Equal([new Vector2(30, 0), new Vector2(30, 0), new Vector2(30, 0)], probe.moves);
+        Assert.Equal(new Vector2(190, 200), Input.mousePosition);
+        Assert.False(Input.GetMouseButton(0));
+    }
+
     sealed class Bot(Vector2 at) : IInputSource
     {
         public void Poll(InputState state)
