@@ -43,6 +43,24 @@ public class Canvas : Behaviour
         if (isRootCanvas) UpdateRoot();
     }
 
+    protected override void OnDestroy() => StopDriving();
+
+    /// <summary>
+    /// This canvas now sits inside another one: its rectangle is laid out in the parent like any other, and the
+    /// screen pose it had as a root (pixels or camera placement) is dropped.
+    /// </summary>
+    internal void StopDriving()
+    {
+        RectTransform rt = rectTransform;
+        if (rt.drivingCanvas != this) return;
+        rt.HoldForCanvasResize();
+        rt.drivingCanvas = null;
+        rt.localRotation = Quaternion.Identity;
+        rt.localScale = Vector3.One;
+        rt.anchoredPosition = Vector2.Zero;
+        rt.RestoreAfterCanvasResize();
+    }
+
     /// <summary>A screen pixel in this canvas's local space (the root rectangle's, pivot at the origin).</summary>
     public Vector2 ScreenToCanvasLocal(Vector2 screenPx) => screenPx / currentScale - rectTransform.pivot * canvasSize;
 
@@ -60,14 +78,15 @@ public class Canvas : Behaviour
     internal void UpdateRoot()
     {
         RectTransform rt = rectTransform;
-        rt.drivingCanvas = this;
         float s = scaleFactor;
         Vector2 screen = new(Screen.width, Screen.height);
         Vector2 size = screen / s;
         currentScale = s;
-        if (size != canvasSize)
+        // Children laid out before the canvas woke (in a template build) saw the plain rectangle: re-anchor them too.
+        if (rt.drivingCanvas != this || size != canvasSize)
         {
             rt.HoldForCanvasResize();
+            rt.drivingCanvas = this;
             canvasSize = size;
             rt.RestoreAfterCanvasResize();
         }

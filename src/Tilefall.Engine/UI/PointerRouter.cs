@@ -102,21 +102,39 @@ internal sealed class PointerRouter
     {
         var items = ui.DrawItems;
         Canvas? canvas = null;
-        Vector3 world = default;
+        Matrix4x4 worldToCanvas = default;
+        Vector2 point = default;
         for (int i = items.Length - 1; i >= 0; i--)
         {
             ref readonly UiDrawItem item = ref items[i];
-            if (!item.blocksRaycasts || item.target is not Graphic g) continue;
+            if (!item.blocksRaycasts || item.target is not Graphic g || g.IsDestroyed) continue;
             if (item.clipped && !item.clipRect.Contains(screenPx)) continue;
             if (item.canvas != canvas)
             {
                 canvas = item.canvas;
-                world = canvas.ScreenToWorld(screenPx);
+                if (!canvas.IsAlive()) continue;
+                worldToCanvas = canvas.transform.worldToLocalMatrix;
+                point = canvas.ScreenToCanvasLocal(screenPx);
             }
-            Vector3 local = g.transform.InverseTransformPoint(world);
-            if (g.rectTransform.rect.Contains(new Vector2(local.X, local.Y))) return g.gameObject;
+            if (Contains(g.rectTransform, worldToCanvas, point)) return g.gameObject;
         }
         return null;
+    }
+
+    // The rectangle as a parallelogram in the canvas plane: solve point = corner + u·edgeX + v·edgeY.
+    static bool Contains(RectTransform rt, in Matrix4x4 worldToCanvas, Vector2 point)
+    {
+        Rect r = rt.rect;
+        Matrix4x4 m = rt.localToWorldMatrix * worldToCanvas;
+        var origin = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
+        Vector3 ex = Vector3.TransformNormal(new Vector3(r.width, 0, 0), m);
+        Vector3 ey = Vector3.TransformNormal(new Vector3(0, r.height, 0), m);
+        float det = ex.X * ey.Y - ex.Y * ey.X;
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float dx = point.X - origin.X, dy = point.Y - origin.Y;
+        float u = (dx * ey.Y - dy * ey.X) / det;
+        float v = (ex.X * dy - ex.Y * dx) / det;
+        return u >= 0 && u < 1 && v >= 0 && v < 1;
     }
 
     /// <summary>The first object from <paramref name="hit"/> upwards with a running component implementing T.</summary>

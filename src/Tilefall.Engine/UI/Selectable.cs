@@ -22,29 +22,16 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected override void Awake() => targetGraphic ??= GetComponent<Graphic>();
 
-    protected override void OnDisable()
-    {
-        isPressed = false;
-        ApplyTint();
-    }
+    protected override void OnDisable() => isPressed = false;
 
-    protected override void LateUpdate() => ApplyTint();
+    public virtual void OnPointerDown(PointerEventData e) => isPressed = IsInteractable();
 
-    public virtual void OnPointerDown(PointerEventData e)
-    {
-        isPressed = IsInteractable();
-        ApplyTint();
-    }
+    public virtual void OnPointerUp(PointerEventData e) => isPressed = false;
 
-    public virtual void OnPointerUp(PointerEventData e)
-    {
-        isPressed = false;
-        ApplyTint();
-    }
-
-    void ApplyTint()
+    /// <summary>Tints the target graphic for the current state; the layout pass calls it with the canvas groups' say.</summary>
+    internal void ApplyTint(bool groupsAllow)
     {
         if (targetGraphic == null) return;
-        targetGraphic.tint = !IsInteractable() ? disabledColor : isPressed ? pressedColor : normalColor;
+        targetGraphic.tint = !(interactable && groupsAllow) ? disabledColor : isPressed ? pressedColor : normalColor;
     }
 }

@@ -63,11 +63,7 @@ public class Toggle : Selectable, IPointerClickHandler
     }
 
     // The checkmark may be wired after the toggle woke.
-    protected override void LateUpdate()
-    {
-        base.LateUpdate();
-        ShowGraphic();
-    }
+    protected override void LateUpdate() => ShowGraphic();
 
     void ShowGraphic()
     {

@@ -5,10 +5,10 @@ using Tilefall.Engine.Rendering;
 namespace Tilefall.Engine.UI;
 
 /// <summary>
-/// The world's UI pass. After input is read it lays out the canvases and routes the pointer; before drawing it
-/// lays them out again so the backend sees this frame's changes. Layout finds the root canvases, sizes them from
-/// the screen and lists what to draw, back to front; the list and its buffers are reused, so steady frames
-/// allocate nothing.
+/// The world's UI pass. Before drawing it lays out the canvases: finds the root canvases, sizes them from the
+/// screen and lists what to draw, back to front. After input is read it routes the pointer; on a frame where the
+/// button went down or up it lays out first, so the hit test sees every change made since the last draw. The
+/// list and its buffers are reused, so steady frames allocate nothing.
 /// </summary>
 internal sealed class UiSystem
 {
@@ -16,6 +16,7 @@ internal sealed class UiSystem
     readonly List<UiDrawItem> _items = new();
     readonly PointerRouter _router;
     readonly World _world;
+    int _laidOutFrame = -1;
 
     /// <summary>The input field receiving keyboard text, if any.</summary>
     internal InputField? focused;
@@ -30,7 +31,14 @@ internal sealed class UiSystem
 
     internal void AfterInput()
     {
-        Layout();
+        bool needsHitTest = Input.GetMouseButtonDown(0) || Input.GetMouseButtonUp(0);
+        if (needsHitTest || _laidOutFrame != Time.frameCount - 1) Layout();
+        else
+        {
+            // The screen may have changed size since the draw: canvases (and anchored children) follow now.
+            for (int i = 0; i < Canvases.Count; i++)
+                if (Canvases[i].IsAlive()) Canvases[i].UpdateRoot();
+        }
         _router.Route(this);
     }
 
@@ -38,6 +46,7 @@ internal sealed class UiSystem
 
     internal void Layout()
     {
+        _laidOutFrame = Time.frameCount;
         Canvases.Clear();
         var roots = _world.Roots;
         for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i].transform);
@@ -48,7 +57,7 @@ internal sealed class UiSystem
         {
             Canvas c = Canvases[i];
             c.UpdateRoot();
-            Walk(c.transform, c, 1f, true, false, default);
+            Walk(c.transform, c, 1f, true, true, false, default);
         }
     }
 
@@ -81,18 +90,27 @@ internal sealed class UiSystem
         }
     }
 
-    void Walk(Transform t, Canvas canvas, float alpha, bool blocks, bool clipped, Rect clip)
+    void Walk(Transform t, Canvas canvas, float alpha, bool blocks, bool interactable, bool clipped, Rect clip)
     {
         GameObject go = t.gameObject;
         if (!go.activeSelf) return;
         var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        // Component 0 is always the transform.
+        for (int i = 1; i < comps.Count; i++)
         {
             switch (comps[i])
             {
                 case CanvasGroup g when g.isActiveAndEnabled:
                     alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
                     blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
+                    interactable = g.ignoreParentGroups ? g.interactable : interactable && g.interactable;
+                    break;
+                // Before the graphics are listed, so a control's own image shows its state this frame.
+                case Selectable s when s.isActiveAndEnabled:
+                    s.ApplyTint(interactable);
+                    break;
+                case Canvas nested when nested != canvas:
+                    nested.StopDriving();
                     break;
                 case RectMask m when m.isActiveAndEnabled:
                     Rect r = m.rectTransform.GetScreenRect();
@@ -101,7 +119,7 @@ internal sealed class UiSystem
                     break;
             }
         }
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 1; i < comps.Count; i++)
         {
             switch (comps[i])
             {
@@ -118,7 +136,7 @@ internal sealed class UiSystem
                     break;
             }
         }
-        for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), canvas, alpha, blocks, clipped, clip);
+        for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), canvas, alpha, blocks, interactable, clipped, clip);
     }
 
     static Rect Intersect(Rect a, Rect b)

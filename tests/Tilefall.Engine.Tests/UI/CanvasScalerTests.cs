@@ -59,9 +59,65 @@ public class CanvasScalerTests
     }
 
     [Fact]
+    public void Changing_the_scaler_resizes_the_canvas_at_once()
+    {
+        using var host = new HeadlessHost(width: 1080, height: 1920);
+        var go = new GameObject("Layer", null, rect: true);
+        var canvas = go.AddComponent<Canvas>();
+        var scaler = go.AddComponent<CanvasScaler>();         // after the canvas, as a scene may add them
+        Near(new Vector2(720, 1280), canvas.rectTransform.rect.size, 0.1f);
+        scaler.screenMatchMode = ScreenMatchMode.Expand;
+        Near(new Vector2(877.5f, 1560), canvas.rectTransform.rect.size, 0.1f);
+    }
+
+    [Fact]
     public void Degenerate_sizes_give_scale_one()
     {
         Assert.Equal(1f, CanvasScaler.ComputeScaleFactor(Vector2.Zero, new Vector2(720, 1560), ScreenMatchMode.Expand, 0));
         Assert.Equal(1f, CanvasScaler.ComputeScaleFactor(new Vector2(720, 1560), Vector2.Zero, ScreenMatchMode.MatchWidthOrHeight, 0.5f));
+    }
+
+    [Fact]
+    public void A_canvas_built_from_a_template_anchors_its_children_to_the_screen()
+    {
+        using var host = new HeadlessHost(width: 1080, height: 1920);
+        Tilefall.Engine.Assets.Templates.Register("Templates/Tests/CanvasPanel", () =>
+        {
+            var c = Canvas("Layer", mode: ScreenMatchMode.Expand);
+            var bar = Rect("Bar", c.transform, new Vector2(0, 100));
+            bar.anchorMin = new Vector2(0, 1);
+            bar.anchorMax = Vector2.One;
+            bar.pivot = new Vector2(0.5f, 1);
+            return c.gameObject;
+        });
+        var copy = Tilefall.Engine.Core.GameObject.Instantiate(Tilefall.Engine.Assets.Resources.Load<GameObject>("Templates/Tests/CanvasPanel")!);
+        var bar = (RectTransform)copy.transform.Find("Bar")!;
+        Rect r = bar.GetScreenRect();
+        Near(new Vector2(0, 1920 - 100 * 1.2308f), r.min, 0.1f);
+        Near(new Vector2(1080, 1920), r.max, 0.1f);
+    }
+
+    [Fact]
+    public void A_camera_canvas_fills_the_camera_view_and_taps_land_as_on_an_overlay()
+    {
+        using var host = new HeadlessHost(width: 1080, height: 1920);
+        var cam = new GameObject("Camera").AddComponent<Tilefall.Engine.Rendering.Camera>();
+        cam.transform.position = new Vector3(0, 5, -20);
+        cam.transform.localEulerAngles = new Vector3(10, 0, 0);
+        var canvas = Canvas(mode: ScreenMatchMode.Expand);
+        canvas.worldCamera = cam;
+        var clicks = new List<string>();
+        var button = Button("Btn", canvas.transform, new Vector2(100, 80), new Vector2(150, -300), clicks);
+        host.RunFrames(1);
+
+        // The camera sees the button where the canvas maths puts it on screen.
+        Vector2 expected = new Vector2(540, 960) + new Vector2(150, -300) * canvas.scaleFactor;
+        Near(expected, button.GetComponent<Image>()!.rectTransform.GetScreenRect().center, 0.05f);
+        Vector3 seen = cam.WorldToScreenPoint(button.transform.position);
+        Near(expected, new Vector2(seen.X, seen.Y), 0.05f);
+        Near(canvas.planeDistance, seen.Z, 0.01f);
+
+        host.Tap("Canvas/Btn");
+        Assert.Equal(["Btn"], clicks);
     }
 }

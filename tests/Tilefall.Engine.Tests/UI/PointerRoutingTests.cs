@@ -159,7 +159,7 @@ public sealed class PointerRoutingTests : IDisposable
     }
 
     [Fact]
-    public void A_throwing_click_listener_is_logged_and_the_next_one_still_runs()
+    public void A_throwing_click_listener_is_logged_and_later_taps_still_work()
     {
         _a.onClick.AddListener(() => throw new InvalidOperationException("boom"));
         Tap(OnlyA);

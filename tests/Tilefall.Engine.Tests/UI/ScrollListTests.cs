@@ -204,4 +204,22 @@ public sealed class ScrollListTests : IDisposable
         Assert.Equal(["cell1"], clicks);
         Near(120, _list.ScrollPosition, 0.5f);
     }
+
+    [Fact]
+    public void A_horizontal_list_lays_cells_left_to_right_and_a_leftward_drag_scrolls_on()
+    {
+        _list.vertical = false;
+        _list.inertia = false;
+        _source.size = _ => 216;
+        _list.ReloadData();
+        Assert.Equal([0, 1, 2, 3], Visible());           // 720 wide: the fourth cell is partly in
+        foreach (var v in _list.ActiveCellViews)
+        {
+            int i = v.GetComponent<Cell>()!.dataIndex;
+            Near(i * 216, ((RectTransform)v.transform).GetScreenRect().xMin, 0.01f);
+        }
+        _host.Drag("Canvas/List/Content/Cell1", new Vector2(-300, 0), 3);
+        Near(300, _list.ScrollPosition, 0.01f);
+        Assert.Equal([1, 2, 3, 4], Visible());
+    }
 }
