@@ -22,7 +22,10 @@ internal sealed class ClipPlayer
     sealed class Bound
     {
         public Binding[] bindings = Array.Empty<Binding>();
+        // Euler angles are kept here rather than read back from the rotation (which would fold x past 90°);
+        // they are re-read only when something else turned the object since this player last did.
         public Vector3[] eulers = Array.Empty<Vector3>();
+        public Quaternion[] written = Array.Empty<Quaternion>();
         public Transform[] eulerTargets = Array.Empty<Transform>();
     }
 
@@ -128,7 +131,10 @@ internal sealed class ClipPlayer
         if (clip == null) return;
         Bound b = Bind(clip);
         for (int i = 0; i < b.eulers.Length; i++)
-            if (b.eulerTargets[i].IsAlive()) b.eulers[i] = b.eulerTargets[i].localEulerAngles;
+        {
+            Transform t = b.eulerTargets[i];
+            if (t.IsAlive() && t.localRotation != b.written[i]) b.eulers[i] = t.localEulerAngles;
+        }
         var bindings = b.bindings;
         for (int i = 0; i < bindings.Length; i++)
         {
@@ -139,7 +145,12 @@ internal sealed class ClipPlayer
             else Apply(ref x, v);
         }
         for (int i = 0; i < b.eulers.Length; i++)
-            if (b.eulerTargets[i].IsAlive()) b.eulerTargets[i].localEulerAngles = b.eulers[i];
+        {
+            Transform t = b.eulerTargets[i];
+            if (!t.IsAlive()) continue;
+            t.localEulerAngles = b.eulers[i];
+            b.written[i] = t.localRotation;
+        }
     }
 
     static void Apply(ref Binding x, float v)
@@ -232,6 +243,12 @@ internal sealed class ClipPlayer
         }
         b.eulerTargets = eulerTargets.ToArray();
         b.eulers = new Vector3[eulerTargets.Count];
+        b.written = new Quaternion[eulerTargets.Count];
+        for (int i = 0; i < eulerTargets.Count; i++)
+        {
+            b.eulers[i] = eulerTargets[i].localEulerAngles;
+            b.written[i] = eulerTargets[i].localRotation;
+        }
         _bound[c] = b;
         return b;
     }

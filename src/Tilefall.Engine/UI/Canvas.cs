@@ -43,6 +43,24 @@ public class Canvas : Behaviour
         if (isRootCanvas) UpdateRoot();
     }
 
+    protected override void OnDestroy() => StopDriving();
+
+    /// <summary>
+    /// This canvas now sits inside another one: its rectangle is laid out in the parent like any other, and the
+    /// screen pose it had as a root (pixels or camera placement) is dropped.
+    /// </summary>
+    internal void StopDriving()
+    {
+        RectTransform rt = rectTransform;
+        if (rt.drivingCanvas != this) return;
+        rt.HoldForCanvasResize();
+        rt.drivingCanvas = null;
+        rt.localRotation = Quaternion.Identity;
+        rt.localScale = Vector3.One;
+        rt.anchoredPosition = Vector2.Zero;
+        rt.RestoreAfterCanvasResize();
+    }
+
     /// <summary>A screen pixel in this canvas's local space (the root rectangle's, pivot at the origin).</summary>
     public Vector2 ScreenToCanvasLocal(Vector2 screenPx) => screenPx / currentScale - rectTransform.pivot * canvasSize;
 

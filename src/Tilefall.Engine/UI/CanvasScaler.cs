@@ -10,12 +10,17 @@ namespace Tilefall.Engine.UI;
 /// </summary>
 public class CanvasScaler : Behaviour
 {
-    public Vector2 referenceResolution = new(720, 1560);
-    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-    /// <summary>0 matches the width, 1 the height (MatchWidthOrHeight only).</summary>
-    public float matchWidthOrHeight;
+    Vector2 _reference = new(720, 1560);
+    ScreenMatchMode _mode = ScreenMatchMode.MatchWidthOrHeight;
+    float _match;
 
-    public float scaleFactor => ComputeScaleFactor(ScreenSize, referenceResolution, screenMatchMode, matchWidthOrHeight);
+    // Setting a value resizes the canvas at once, so layout read right after sees the new size.
+    public Vector2 referenceResolution { get => _reference; set { _reference = value; Refresh(); } }
+    public ScreenMatchMode screenMatchMode { get => _mode; set { _mode = value; Refresh(); } }
+    /// <summary>0 matches the width, 1 the height (MatchWidthOrHeight only).</summary>
+    public float matchWidthOrHeight { get => _match; set { _match = value; Refresh(); } }
+
+    public float scaleFactor => ComputeScaleFactor(ScreenSize, _reference, _mode, _match);
 
     /// <summary>The canvas size in canvas units for the current screen.</summary>
     public Vector2 canvasSize => ScreenSize / scaleFactor;
@@ -24,6 +29,13 @@ public class CanvasScaler : Behaviour
     public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * scaleFactor;
 
     static Vector2 ScreenSize => new(Screen.width, Screen.height);
+
+    protected override void Awake() => Refresh();
+
+    void Refresh()
+    {
+        if (IsAttached && GetComponent<Canvas>() is { } c && c.rectTransform.drivingCanvas == c) c.UpdateRoot();
+    }
 
     /// <summary>Screen pixels per canvas unit for a screen size. A degenerate screen or reference gives 1.</summary>
     public static float ComputeScaleFactor(Vector2 screen, Vector2 reference, ScreenMatchMode mode, float match)

@@ -16,6 +16,7 @@ internal sealed class UiSystem
     readonly List<UiDrawItem> _items = new();
     readonly PointerRouter _router;
     readonly World _world;
+    int _laidOutFrame = -1;
 
     /// <summary>The input field receiving keyboard text, if any.</summary>
     internal InputField? focused;
@@ -27,8 +28,6 @@ internal sealed class UiSystem
     }
 
     internal ReadOnlySpan<UiDrawItem> DrawItems => CollectionsMarshal.AsSpan(_items);
-
-    int _laidOutFrame = -1;
 
     internal void AfterInput()
     {
@@ -96,7 +95,8 @@ internal sealed class UiSystem
         GameObject go = t.gameObject;
         if (!go.activeSelf) return;
         var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        // Component 0 is always the transform.
+        for (int i = 1; i < comps.Count; i++)
         {
             switch (comps[i])
             {
@@ -109,6 +109,9 @@ internal sealed class UiSystem
                 case Selectable s when s.isActiveAndEnabled:
                     s.ApplyTint(interactable);
                     break;
+                case Canvas nested when nested != canvas:
+                    nested.StopDriving();
+                    break;
                 case RectMask m when m.isActiveAndEnabled:
                     Rect r = m.rectTransform.GetScreenRect();
                     clip = clipped ? Intersect(clip, r) : r;
@@ -116,7 +119,7 @@ internal sealed class UiSystem
                     break;
             }
         }
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 1; i < comps.Count; i++)
         {
             switch (comps[i])
             {

@@ -126,8 +126,18 @@ public class AnimationTests
         Frames(3);
         UiBuild.Near(18, star.localEulerAngles.Z, 0.01f);
 
+        // A flip past 90° about x keeps going (angles are not read back from the folded rotation).
+        var flip = new AnimationClip("flip");
+        flip.AddCurve("Star:localEulerAngles.x", (0, 0), (1, 180));
+        animator.AddState("Flip", flip);
+        animator.speed = 1;
+        animator.Play("Flip");
+        Frames(8);
+        float same = MathF.Abs(Quaternion.Dot(star.localRotation, Transform.FromEuler(new Vector3(144, 0, 18))));
+        Assert.True(same > 0.9999f, $"rotation {star.localEulerAngles}");
+
         animator.Play("Nope");
-        Assert.Equal("Btn_Click", animator.CurrentState);
+        Assert.Equal("Flip", animator.CurrentState);
         Assert.Contains(capture.Texts, t => t.Contains("Nope"));
     }
 

@@ -59,6 +59,18 @@ public class CanvasScalerTests
     }
 
     [Fact]
+    public void Changing_the_scaler_resizes_the_canvas_at_once()
+    {
+        using var host = new HeadlessHost(width: 1080, height: 1920);
+        var go = new GameObject("Layer", null, rect: true);
+        var canvas = go.AddComponent<Canvas>();
+        var scaler = go.AddComponent<CanvasScaler>();         // after the canvas, as a scene may add them
+        Near(new Vector2(720, 1280), canvas.rectTransform.rect.size, 0.1f);
+        scaler.screenMatchMode = ScreenMatchMode.Expand;
+        Near(new Vector2(877.5f, 1560), canvas.rectTransform.rect.size, 0.1f);
+    }
+
+    [Fact]
     public void Degenerate_sizes_give_scale_one()
     {
         Assert.Equal(1f, CanvasScaler.ComputeScaleFactor(Vector2.Zero, new Vector2(720, 1560), ScreenMatchMode.Expand, 0));

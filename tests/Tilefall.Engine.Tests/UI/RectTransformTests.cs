@@ -101,4 +101,19 @@ public class RectTransformTests
         Near(new Vector2(7, 8), img.rectTransform.anchoredPosition);
         Assert.Same(canvas, img.canvas);
     }
+
+    [Fact]
+    public void A_canvas_moved_inside_another_is_laid_out_there()
+    {
+        using var host = new Tilefall.Engine.Hosting.HeadlessHost(width: 720, height: 1560);
+        var layer = Canvas("Layer");
+        var panel = Canvas("Panel");
+        Near(new Vector2(720, 1560), panel.rectTransform.rect.size);
+        panel.transform.SetParent(layer.transform, false);
+        panel.rectTransform.sizeDelta = new Vector2(300, 200);
+        host.RunFrames(1);
+        Near(new Vector2(300, 200), panel.rectTransform.rect.size);
+        Assert.Equal([layer], Tilefall.Engine.UI.Canvas.rootCanvases);
+        Near(new Vector2(210, 680), panel.rectTransform.GetScreenRect().min);
+    }
 }
