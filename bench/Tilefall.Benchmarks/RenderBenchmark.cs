@@ -73,14 +73,16 @@ public class RenderBenchmark
         ps.maxParticles = Particles;
         ps.burstCount = Particles;
         ps.startLifetime = 1e6f;
-        ps.startSpeed = 0.001f;
+        ps.startSpeed = 1;
         ps.spreadAngle = 180;
         ps.emissionRate = 0;
         ps.startSize = 0.6f;
         ps.Play();
-        // Particles would all sit at the emitter; spread them once so they cover the view like the bare loop's.
+        // One second spreads the burst over a unit ball, like the bare loop's; then game time stops so the cloud
+        // (and so the work per frame) stays the same for the whole run.
         ps.Simulate(1);
         ps.transform.position = new Vector3(0, 0, 5);
+        Time.timeScale = 0;
         for (int i = 0; i < 5; i++) world.Step(1.0 / 60);
     }
 

@@ -105,15 +105,23 @@ internal sealed class MeshShader
     public int Texture1 { get; }
     public int Texture2 { get; }
 
+    // Last value sent per uniform location: raylib binds the program for every uniform it sets, so values
+    // that did not change since the previous draw (most of them, most of the time) are not sent again.
+    private readonly Dictionary<int, Vector3> sent = new();
+
     private int Loc(string name) => RL.GetShaderLocation(Shader, name);
 
     public void Set(int loc, float v)
     {
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
+        if (loc < 0 || (sent.TryGetValue(loc, out var last) && last.X == v)) return;
+        sent[loc] = new Vector3(v, 0, 0);
+        RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
     }
 
     public void Set(int loc, Vector3 v)
     {
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+        if (loc < 0 || (sent.TryGetValue(loc, out var last) && last == v)) return;
+        sent[loc] = v;
+        RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
     }
 }

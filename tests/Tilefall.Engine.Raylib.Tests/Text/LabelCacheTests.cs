@@ -13,7 +13,7 @@ public class LabelCacheTests
     public void A_label_is_shaped_again_whenever_what_it_shows_changes()
     {
         using var host = new HeadlessHost();
-        var fonts = new FontLibrary(null);
+        var fonts = new FontLibrary(TestFonts.ContentFolder);
         var cache = new LabelCache(new TextShaper(new GlyphAtlas()), fonts);
         var canvas = new GameObject("Canvas", null, rect: true);
         canvas.AddComponent<Canvas>();

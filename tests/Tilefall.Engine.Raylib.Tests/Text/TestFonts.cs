@@ -7,12 +7,30 @@ internal static class TestFonts
 {
     private static readonly Dictionary<string, FontFace?> cache = new();
 
-    public static FontFace Latin => Get("latin", "NotoSans-Regular.ttf");
-    public static FontFace Arabic => Get("arabic", "NotoSansArabic-Regular.ttf", "NotoNaskhArabic-Regular.ttf");
-    public static FontFace Cjk => Get("cjk", "NotoSansCJK-Regular.ttc", "NotoSansSC-Regular.otf", "NotoSansSC-Regular.ttf");
-    public static FontFace Thai => Get("thai", "NotoSansThai-Regular.ttf");
+    // System Noto fonts first (full coverage); the game's own fonts otherwise.
+    public static FontFace Latin => Get("latin", "NotoSans-Regular.ttf", "Oswald-Regular SDF.ttf")!;
+    public static FontFace Arabic => Get("arabic", "NotoSansArabic-Regular.ttf", "KawkabMono-Regular SDF.ttf")!;
+    public static FontFace Cjk => Get("cjk", "NotoSansCJK-Regular.ttc", "SourceHanSansCN-Bold SDF.ttf")!;
+    public static FontFace Korean => Get("korean", "NotoSansCJK-Regular.ttc", "PyeojinGothic-Bold SDF.ttf")!;
 
-    private static FontFace Get(string key, params string[] names)
+    /// <summary>Every font found, in fallback order.</summary>
+    public static FontFace[] All => [Latin, Arabic, Cjk, Korean];
+
+    /// <summary>The game's font folder, when the tests run inside the repository.</summary>
+    public static string? ContentFolder
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                string f = Path.Combine(dir.FullName, "content", "Resources", "Font");
+                if (Directory.Exists(f)) return f;
+            }
+            return null;
+        }
+    }
+
+    private static FontFace? Get(string key, params string[] names)
     {
         lock (cache)
         {

@@ -7,7 +7,7 @@ public class TextShaperTests
 {
     private readonly GlyphAtlas atlas = new();
     private readonly TextShaper shaper;
-    private readonly FontChain chain = new([TestFonts.Latin, TestFonts.Arabic, TestFonts.Cjk, TestFonts.Thai]);
+    private readonly FontChain chain = new(TestFonts.All);
 
     public TextShaperTests() => shaper = new TextShaper(atlas);
 
@@ -64,13 +64,13 @@ public class TextShaperTests
     }
 
     [Theory]
-    [InlineData("Hello 世界 สวัสดี 안녕 Привет")]
+    [InlineData("Hello 世界 안녕 Привет Tiếng Việt こんにちは")]
     [InlineData("مرحبا 你好")]
     public void Every_script_draws_from_the_fallback_chain_without_missing_glyphs(string text)
     {
         var l = Lay(text);
         int visible = text.EnumerateRunes().Count(r => !Rune.IsWhiteSpace(r));
-        // Thai and Arabic may fuse or split marks, so only require one drawn cell per visible letter, give or take marks.
+        // Vietnamese and Arabic may fuse or split marks, so require one drawn cell per visible letter, give or take marks.
         Assert.InRange(l.Count, visible - 4, visible + 2);
         Assert.Equal(1, l.LineCount);
     }
