@@ -20,7 +20,7 @@ public static class CommandLine
           --autoplay           a bot plays every song perfectly through the real input path
           --song ID            go straight into the play screen of song ID after start-up
           --language NAME      the device language the game sees (English, Korean, Arabic, ...)
-          --window WxH         window size in pixels (default 720x1560 scaled to fit the screen)
+          --window WxH         window size in pixels (default 450x975; headless: 720x1560)
           --fps                show the frame rate
           --host simulated     answer native-host calls (ads, analytics, remote settings) with a simulation
           --events FILE        append every analytics event to FILE as one JSON line

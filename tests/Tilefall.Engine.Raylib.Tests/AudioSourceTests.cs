@@ -10,7 +10,6 @@ namespace Tilefall.Engine.Raylib.Tests;
 /// The engine's audio sources over the raylib audio backend, with the mixer pulled by the test as a sound card
 /// would pull it, so every position is known exactly.
 /// </summary>
-[Collection("World")]
 public sealed class AudioSourceTests : IDisposable
 {
     sealed class Backend(RaylibAudio audio) : IBackend

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Tilefall.Desktop.Tests;
 
 /// <summary>Starts the built executable as a user would, in a fresh data directory.</summary>
-public class HeadlessRunTests
+public class ExecutableTests
 {
     [Fact]
     public void HeadlessRunExitsZeroAtItsFrameCountAndLogsToFileAndStdout()
