@@ -40,6 +40,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly List<TextLayout> overlayLayouts = new();
     private readonly float[] floats = new float[4];
     private World? lastWorld;
+    private InputField? focused;
     private int frames;
 
     public RaylibRenderer(GameWindow window, string? fontFolder)
@@ -85,6 +86,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawFrame(World world)
     {
         queue.Build(world);
+        focused = world.Ui.focused;
         var cam = queue.Camera;
         RL.ClearBackground(ToRl(cam?.backgroundColor ?? new EngineColor(0.05f, 0.05f, 0.12f)));
         Rlgl.DisableBackfaceCulling();
@@ -250,7 +252,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawText(Tilefall.Engine.UI.Text label, EngineColor color)
     {
         var layout = labels.Get(label);
-        if (layout == null || layout.Count == 0) return;
+        if (layout == null) return;
         var r = label.rectTransform.rect;
         var m = Matrix4x4.CreateTranslation(r.x, r.y, 0) * label.rectTransform.localToWorldMatrix;
         float outline = 0;
@@ -263,6 +265,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             outlineColor = new Vector4(oc.r, oc.g, oc.b, oc.a * color.a);
         }
         ui.Text(layout, m, ToRl(color), outline, outlineColor);
+        if (focused?.textComponent == label && focused.caretVisible) DrawCaret(layout, m, label, color);
+    }
+
+    /// <summary>The blinking caret of the input field being typed into, after its last character.</summary>
+    private void DrawCaret(TextLayout layout, in Matrix4x4 m, Tilefall.Engine.UI.Text label, EngineColor color)
+    {
+        float w = MathF.Max(2f, label.fontSize * 0.06f);
+        geometry.Build(new Vector4(layout.CaretX, layout.CaretY, w, layout.CaretHeight), new Vector4(0, 0, 1, 1),
+            Vector4.Zero, Vector4.Zero, FillKind.None, 1, false);
+        ui.Triangles(geometry.Triangles, m, ToRl(color), gpu.White.Id);
     }
 
     private void DrawMesh(MeshRenderer mr, float alpha, bool inCanvas)

@@ -25,8 +25,10 @@ internal sealed class TextLayout
     /// <summary>Widest line and the height of all lines, in pixels.</summary>
     public float Width { get; internal set; }
     public float Height { get; internal set; }
-    /// <summary>Lines that did not fit the rectangle's height (used to shrink best-fit labels).</summary>
-    public bool Overflows { get; internal set; }
+    /// <summary>Where a text caret stands after the last character: its bottom-left point and its height.</summary>
+    public float CaretX { get; internal set; }
+    public float CaretY { get; internal set; }
+    public float CaretHeight { get; internal set; }
 
     public ReadOnlySpan<GlyphQuad> Quads => quads.AsSpan(0, Count);
 
@@ -35,7 +37,6 @@ internal sealed class TextLayout
         Count = 0;
         LineCount = 0;
         Width = Height = 0;
-        Overflows = false;
     }
 
     internal void Add(in GlyphQuad q)

@@ -47,7 +47,7 @@ internal sealed class TextShaper : IDisposable
         };
         output.LineCount = lineCount;
         output.Height = contentHeight;
-        output.Overflows = contentHeight > style.Height + 0.5f;
+        output.CaretHeight = ascent + descent;
 
         float baseline = top - ascent;
         int start = 0;
@@ -68,7 +68,11 @@ internal sealed class TextShaper : IDisposable
                     HAlign.Center => (style.Width - width) / 2f,
                     _ => style.Width - width,
                 };
-                EmitLine(ls, le, x, baseline, style.FontSize, output);
+                EmitLine(ls, TrimSpaces(text, ls, le), x, baseline, style.FontSize, output);
+                // The caret follows the last character typed, trailing spaces included.
+                float typed = SumAdvance(ls, le);
+                output.CaretX = paragraphRtl ? x - (typed - width) : x + typed;
+                output.CaretY = baseline - descent;
                 baseline -= lineHeight;
                 if (le <= ls) break;
                 ls = SkipSpaces(text, le, end);
@@ -207,12 +211,19 @@ internal sealed class TextShaper : IDisposable
         return i;
     }
 
-    private float LineWidth(string text, int ls, int le)
+    /// <summary>End of the line without its trailing spaces, which neither count for alignment nor take room.</summary>
+    private static int TrimSpaces(string text, int ls, int le)
     {
-        int e = le;
-        while (e > ls && Scripts.IsSpace(text[e - 1])) e--;
+        while (le > ls && Scripts.IsSpace(text[le - 1])) le--;
+        return le;
+    }
+
+    private float LineWidth(string text, int ls, int le) => SumAdvance(ls, TrimSpaces(text, ls, le));
+
+    private float SumAdvance(int from, int to)
+    {
         float w = 0;
-        for (int i = ls; i < e; i++) w += advance[i];
+        for (int i = from; i < to; i++) w += advance[i];
         return w;
     }
 

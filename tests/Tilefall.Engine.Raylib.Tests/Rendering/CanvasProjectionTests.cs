@@ -112,4 +112,27 @@ public class CanvasProjectionTests
         Assert.Equal(100, atPlane, 0.01f);
         Assert.True(behind < 100 && nearer > 100, $"{behind} {nearer}");
     }
+
+    [Theory]
+    [InlineData(false, 60f)]
+    [InlineData(false, 35f)]
+    [InlineData(true, 60f)]
+    public void World_points_land_where_the_camera_says(bool orthographic, float fov)
+    {
+        using var host = new HeadlessHost(width: 450, height: 975);
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.orthographic = orthographic;
+        cam.fieldOfView = fov;
+        cam.transform.position = new Vector3(1, 4, -12);
+        cam.transform.eulerAngles = new Vector3(20, -10, 5);
+        host.RunFrames(1);
+        var (view, proj) = RaylibRenderer.CameraMatrices(cam, 450, 975);
+        foreach (var p in new[] { new Vector3(0, 0, 0), new Vector3(3, -2, 5), new Vector3(-4, 6, 20) })
+        {
+            var expected = cam.WorldToScreenPoint(p);
+            var drawn = Project(p, view, proj, 450, 975);
+            Assert.Equal(expected.X, drawn.X, 0.05f);
+            Assert.Equal(expected.Y, drawn.Y, 0.05f);
+        }
+    }
 }

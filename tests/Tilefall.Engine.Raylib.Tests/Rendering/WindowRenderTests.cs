@@ -60,6 +60,21 @@ public class WindowRenderTests
             whole.gameObject.AddComponent<Image>().sprite = Sprite.FromTexture(tex!);
             var topRows = Child("topRows", new Vector2(150, 150), new Vector2(200, 100));
             topRows.gameObject.AddComponent<Image>().sprite = new Sprite(tex!, new Rect(0, 0, 64, 32));
+            // A mask (a scroll list's viewport) cuts a yellow image wider than itself.
+            var mask = Child("mask", new Vector2(200, -650), new Vector2(100, 100));
+            mask.gameObject.AddComponent<RectMask>();
+            var wide = (RectTransform)new GameObject("wide", mask, rect: true).transform;
+            wide.sizeDelta = new Vector2(300, 50);
+            wide.gameObject.AddComponent<Image>().color = Color.yellow;
+            // The background shader showing its second texture stage (bound to the second sampler).
+            var bg = Child("bg", new Vector2(-200, -650), new Vector2(1, 1));
+            var bgr = bg.gameObject.AddComponent<MeshRenderer>();
+            bgr.mesh = Tilefall.Engine.Rendering.Mesh.Quad();
+            bgr.material = new Material("Background");
+            bgr.material.SetTexture("_Tex1", tex);
+            bgr.material.SetFloat("_TextureChoice", 1);
+            bgr.material.SetFloat("_TextureChoiceEnd", 0);
+            bg.localScale = new Vector3(200, 200, 1);
             for (int i = 0; i < 3; i++) world.Step(1.0 / 60);
             Assert.True(backend.SaveScreenshot(shot));
 
@@ -84,6 +99,14 @@ public class WindowRenderTests
                 var upper = At(new Vector2(w.center.X, w.yMin + w.height * 0.8f));
                 var lower = At(new Vector2(w.center.X, w.yMin + w.height * 0.2f));
                 Assert.True(upper.R > upper.B + 100 && lower.B > lower.R + 100, $"texture upright: {upper} over {lower}");
+                var stage = bg.GetScreenRect();
+                var stageTop = At(new Vector2(stage.center.X, stage.yMin + stage.height * 0.75f));
+                var stageBottom = At(new Vector2(stage.center.X, stage.yMin + stage.height * 0.25f));
+                Assert.True(stageTop.R > stageTop.B + 100 && stageBottom.B > stageBottom.R + 100, $"background stage texture: {stageTop} over {stageBottom}");
+                var m = mask.GetScreenRect();
+                var inside = At(m.center);
+                var outside = At(m.center + new Vector2(m.width * 0.8f, 0));
+                Assert.True(inside.R > 200 && inside.G > 200 && outside.G < 100, $"mask clips: {inside} inside, {outside} outside");
                 var cut = At(topRows.GetScreenRect().center);
                 Assert.True(cut.R > cut.B + 100, $"sprite rect counted from the top: {cut}");
             }

@@ -102,14 +102,30 @@ public class TextShaperTests
         }
     }
 
-    [Fact]
-    public void Newlines_and_alignment_place_lines()
+    [Theory]
+    [InlineData("ab  \nab")]
+    [InlineData("اب  \nاب")]   // right-to-left: the trailing spaces sit at the visual left and must not push the line
+    public void Newlines_and_alignment_place_lines_ignoring_trailing_spaces(string text)
     {
-        var l = Lay("ab\nab", 400, h: HAlign.Right);
+        var l = Lay(text, 400, h: HAlign.Right);
         Assert.Equal(2, l.LineCount);
         var quads = l.Quads.ToArray();
-        Assert.Equal(quads[0].X0, quads[2].X0, 2f);
+        Assert.Equal(4, quads.Length);
+        Assert.Equal(quads[0].X0, quads[2].X0, 0.01f);
+        Assert.Equal(quads[1].X1, quads[3].X1, 0.01f);
         Assert.True(quads[2].Y1 < quads[0].Y0, "second line is below the first");
-        Assert.InRange(quads[1].X1, 395f, 400f + SdfRasterizer.Spread);
+        Assert.InRange(quads.Max(q => q.X1), 395f, 400f + SdfRasterizer.Spread);
+    }
+
+    [Fact]
+    public void Caret_stands_after_the_last_typed_character()
+    {
+        float pad = SdfRasterizer.Spread * 32f / GlyphAtlas.EmPixels;
+        var ab = Lay("ab");
+        Assert.InRange(ab.CaretX, ab.Quads.ToArray().Max(q => q.X1) - pad - 1, ab.Quads.ToArray().Max(q => q.X1));
+        Assert.True(Lay("ab ").CaretX > ab.CaretX + 4, "a typed space moves the caret");
+        var rtl = Lay("اب", 400, h: HAlign.Right);
+        Assert.InRange(rtl.CaretX, rtl.Quads.ToArray().Min(q => q.X0), rtl.Quads.ToArray().Min(q => q.X0) + pad + 1);
+        Assert.Equal(500f, Lay("", 1000, h: HAlign.Center).CaretX);
     }
 }
