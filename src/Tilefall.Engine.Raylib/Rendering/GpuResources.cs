@@ -39,10 +39,10 @@ internal sealed class GpuResources
         if (t == null) return White;
         if (t.backendData is GpuTexture g && g.Owner == this) return g.Texture;
         var tex = Decode(t);
-        if (tex.Id == White.Id) return White;
         var entry = new GpuTexture(this, t, tex);
+        // A texture that failed to decode stays white without being tried (and logged) again every frame.
         t.backendData = entry;
-        textures.Add(entry);
+        if (tex.Id != White.Id) textures.Add(entry);
         return tex;
     }
 

@@ -23,9 +23,10 @@ vec3 gradient(float stage, vec2 uv)
     if (stage < 0.5)      { top = vec3(0.05, 0.07, 0.22); bottom = vec3(0.20, 0.08, 0.35); }
     else if (stage < 1.5) { top = vec3(0.10, 0.04, 0.28); bottom = vec3(0.55, 0.10, 0.45); }
     else                  { top = vec3(0.25, 0.06, 0.30); bottom = vec3(0.95, 0.45, 0.20); }
-    vec3 c = mix(bottom, top, smoothstep(0.0, 1.0, uv.y));
+    // Texture coordinates run top-down here (rows as images store them), so the top is v = 0.
+    vec3 c = mix(bottom, top, smoothstep(0.0, 1.0, 1.0 - uv.y));
     // Soft diagonal light bands drifting slowly.
-    float band = sin((uv.x * 1.5 + uv.y * 3.0) * 3.14159 + time * 0.3) * 0.5 + 0.5;
+    float band = sin((uv.x * 1.5 - uv.y * 3.0) * 3.14159 + time * 0.3) * 0.5 + 0.5;
     return c * (0.9 + 0.15 * band);
 }
 

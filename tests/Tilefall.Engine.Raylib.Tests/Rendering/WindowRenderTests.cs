@@ -24,6 +24,7 @@ public class WindowRenderTests
     {
         string shot = Path.Combine(Path.GetTempPath(), $"tilefall-render-{Environment.ProcessId}.png");
         string texFile = Path.Combine(Path.GetTempPath(), $"tilefall-two-tone-{Environment.ProcessId}.png");
+        using var log = Tilefall.Engine.Platform.Log.Capture();
         using (var backend = new RaylibBackend(240, 520, "Tilefall", null, targetFps: 0))
         {
             var world = new World(backend);
@@ -66,6 +67,12 @@ public class WindowRenderTests
             var wide = (RectTransform)new GameObject("wide", mask, rect: true).transform;
             wide.sizeDelta = new Vector2(300, 50);
             wide.gameObject.AddComponent<Image>().color = Color.yellow;
+            // A file with a PNG header and nothing decodable after it draws plain white, with one error line.
+            var header = File.ReadAllBytes(texFile)[..33];
+            var broken = Tilefall.Engine.Rendering.Texture2D.LoadFromBytes([.. header, 1, 2, 3], "broken");
+            Assert.NotNull(broken);
+            var bad = Child("bad", new Vector2(-150, 150), new Vector2(150, 100));
+            bad.gameObject.AddComponent<Image>().sprite = Sprite.FromTexture(broken!);
             // The background shader showing its second texture stage (bound to the second sampler).
             var bg = Child("bg", new Vector2(-200, -650), new Vector2(1, 1));
             var bgr = bg.gameObject.AddComponent<MeshRenderer>();
@@ -107,6 +114,9 @@ public class WindowRenderTests
                 var inside = At(m.center);
                 var outside = At(m.center + new Vector2(m.width * 0.8f, 0));
                 Assert.True(inside.R > 200 && inside.G > 200 && outside.G < 100, $"mask clips: {inside} inside, {outside} outside");
+                var white = At(bad.GetScreenRect().center);
+                Assert.True(white.R > 240 && white.G > 240 && white.B > 240, $"undecodable texture drawn white: {white}");
+                Assert.Single(log.Texts, t => t.Contains("could not be decoded"));
                 var cut = At(topRows.GetScreenRect().center);
                 Assert.True(cut.R > cut.B + 100, $"sprite rect counted from the top: {cut}");
             }
