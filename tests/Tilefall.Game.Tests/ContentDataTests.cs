@@ -24,6 +24,9 @@ public class ContentDataTests
     };
 
     static readonly int[] CodeTextIds = [3, 20, 21, 22, 23, 24, 25, 39, 40];
+
+    // Labels the panels and screens use by id (generic 1-89, play screen 150-151, loading screens 200-202).
+    static readonly int[] LabelIds = [.. Enumerable.Range(1, 89), 150, 151, 200, 201, 202];
     static readonly int[] AtlasSongs = [1052, 1036, 1003, 1007, 1014, 1021, 1028, 1040, 1057];
     static readonly int[] ServerSongs = [1045, 1049, 1063];
 
@@ -100,13 +103,7 @@ public class ContentDataTests
     {
         var texts = Texts();
         Assert.Equal(Enumerable.Range(1, 15), Rows("language").Skip(1).Select(r => int.Parse(r[0])));
-        var required = new SortedSet<int>(CodeTextIds);
-        // Labels the game's panels ask for are listed by their authors in the brief's texts folder, when present.
-        var requests = Path.Combine(Path.DirectorySeparatorChar + "work", "brief", "texts");
-        if (Directory.Exists(requests))
-            foreach (var line in Directory.GetFiles(requests, "*.tsv").SelectMany(File.ReadLines))
-                if (int.TryParse(line.Split('\t')[0], out var id)) required.Add(id);
-
+        var required = CodeTextIds.Concat(LabelIds);
         var missing = required.Where(id => !texts.ContainsKey(id)).ToList();
         Assert.True(missing.Count == 0, "no text for " + string.Join(", ", missing));
         foreach (var (id, row) in texts)

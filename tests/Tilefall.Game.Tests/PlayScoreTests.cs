@@ -95,3 +95,25 @@ public class PlayScoreTests
         Assert.False(shown.activeSelf);
     }
 }
+
+public class PlayEventsTests
+{
+    [Fact]
+    public void StartIsReportedWithTheSongAndDifficultyAndTheEndGoesThroughTheInterstitial()
+    {
+        using var f = Open(9001, new() { [9001] = Rows((300, 1, 5)) }, hardChoose: 2);
+        string events = Path.Combine(Tilefall.Engine.Platform.Application.persistentDataPath, "events.jsonl");
+        GameLaunch.EventsFile = events;
+        f.TapStart();
+        f.Host.RunSeconds(3);
+
+        var lines = File.ReadAllLines(events);
+        Assert.Contains("{\"event\":\"GAME_START\",\"params\":[{\"name\":\"SONG_NAME\",\"value\":\"Song 9001\",\"type\":0}," +
+                        "{\"name\":\"SONG_ID\",\"value\":\"9001\",\"type\":2},{\"name\":\"WHERE\",\"value\":\"homepage\",\"type\":0}," +
+                        "{\"name\":\"DIFF\",\"value\":\"Hard\",\"type\":0}]}", lines);
+        Assert.DoesNotContain(lines, l => l.Contains("NEW_START"));
+        // An ordinary player's play ends through the interstitial, which the desktop counts as shown.
+        Assert.True(GameDataManager.Instance.hasWatchedFullAds);
+        Assert.Contains("the path obj is null, check the pathTemplates/Panels/GameWinPanel", f.Host.LogLines);
+    }
+}

@@ -19,6 +19,9 @@ public static class GameStart
     {
         PlayTemplates.Register();
         LoadingTemplates.Register();
+        // The desktop has no native host; the simulated one stands in for an Android device.
+        if (GameLaunch.Host == "simulated") NativeHost.Current = new SimulatedHost();
+        new GameObject("CallbackReceiverAutoLoader").AddComponent<CallbackReceiverAutoLoader>();
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.fieldOfView = CameraFieldOfView;
         camera.nearClipPlane = 0.3f;

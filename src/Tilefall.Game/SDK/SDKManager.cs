@@ -1,6 +1,6 @@
 namespace Tilefall.Game;
 
-/// <summary>Starts the platform services. The facades it starts are not part of the game yet.</summary>
+/// <summary>Starts the platform services: ads, then analytics and remote settings, then device information.</summary>
 public sealed class SDKManager
 {
     private static SDKManager? instance;
@@ -12,7 +12,13 @@ public sealed class SDKManager
     /// <summary>Raised when <see cref="Init"/> runs; lets tests see when start-up reaches the services.</summary>
     internal event Action? Initialising;
 
-    public void Init() => Initialising?.Invoke();
+    public void Init()
+    {
+        Initialising?.Invoke();
+        AdManager.Instance.Init();
+        FirebaseManager.Instance.Init();
+        PlatformUtil.getInstance().init();
+    }
 
     public bool IsPrivacySettingsRequired() => false;
 

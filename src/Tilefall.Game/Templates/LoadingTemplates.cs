@@ -23,11 +23,15 @@ public static class LoadingTemplates
         var root = new GameObject("LoadingPanel", null, rect: true);
         var backdrop = UiFactory.Image(root.transform, "Backdrop", Ink);
         UiFactory.Stretch(backdrop.rectTransform);
-        var glow = UiFactory.Sprite(root.transform, "Glow", "UI", "glow", new Color(0.55f, 0.2f, 1f, 0.55f));
-        UiFactory.Place(glow.rectTransform, new Vector2(0.5f, 0.62f), new Vector2(900, 900));
+        var art = UiFactory.Sprite(root.transform, "Art", "UI", "bg_main", new Color(1, 1, 1, 0.85f));
+        UiFactory.Stretch(art.rectTransform);
+        var glow = UiFactory.Sprite(root.transform, "Glow", "UI", "glow_dot", new Color(0.55f, 0.2f, 1f, 0.6f));
+        UiFactory.Place(glow.rectTransform, new Vector2(0.5f, 0.66f), new Vector2(760, 760));
+        var emblem = UiFactory.Sprite(root.transform, "Emblem", "UI", "logo_mark", Color.white);
+        UiFactory.Place(emblem.rectTransform, new Vector2(0.5f, 0.7f), new Vector2(300, 300));
 
         var title = UiFactory.Label(root.transform, "Title", "TILEFALL", 120, Color.white);
-        UiFactory.Place(title.rectTransform, new Vector2(0.5f, 0.62f), new Vector2(700, 180));
+        UiFactory.Place(title.rectTransform, new Vector2(0.5f, 0.55f), new Vector2(700, 180));
         title.outlineColor = AccentWarm;
         title.outlineWidth = 0.12f;
 
@@ -57,7 +61,7 @@ public static class LoadingTemplates
         var card = UiFactory.Sprite(root.transform, "Card", "UI", "panel_bg", new Color(0.12f, 0.10f, 0.24f, 1f));
         UiFactory.Place(card.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(560, 300));
 
-        var spinner = UiFactory.Sprite(card.transform, "Disc", "UI", "disc", Accent);
+        var spinner = UiFactory.Sprite(card.transform, "Disc", "UI", "ring_progress", Accent);
         UiFactory.Place(spinner.rectTransform, new Vector2(0.5f, 0.68f), new Vector2(110, 110));
         spinner.gameObject.AddComponent<Spin>();
 

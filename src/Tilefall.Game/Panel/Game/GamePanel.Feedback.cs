@@ -1,5 +1,4 @@
 using System.Collections;
-using Tilefall.Engine.Core;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Routines;
 using Tilefall.Engine.Tweening;
@@ -125,10 +124,8 @@ public partial class GamePanel
         }
     }
 
-    // Vibration belongs to the device layer; the desktop has none.
-    private static void Vibrate()
-    {
-    }
+    // The device layer honours the player's vibration setting.
+    private static void Vibrate() => AndroidVibration.CreateOneShot(30);
 
     public void ReplayShineBoard() => Replay(shineBoard, "shineBorad");
     public void ReplayCross() => Replay(cross, "cross");

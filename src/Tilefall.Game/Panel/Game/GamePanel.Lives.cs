@@ -47,6 +47,15 @@ public partial class GamePanel
     public void StartCountdown()
     {
         retryNum += 1;
+        var data = Data;
+        int songId = data.currentPlaySongId;
+        FirebaseManager.Instance.LoginEvent("REVIVAL_OPEN",
+        [
+            new FirebaseParam("SONG_NAME", SongListManager.Instance.GetSongByID(songId)?.name ?? "", 0),
+            new FirebaseParam("SONG_ID", NumberText.Of(songId), 2),
+            new FirebaseParam("STAR", NumberText.Of(data.currentStarNum), 2),
+            new FirebaseParam("SCORE", NumberText.Of(data.currentScore), 2),
+        ]);
         StartCoroutine(WaitWhenCountDown());
     }
 
@@ -171,8 +180,10 @@ public partial class GamePanel
     {
         if (hasShownFullAd) return;
         hasShownFullAd = true;
-        // The desktop shows no interstitial.
-        OnInterCallback(false);
+        var ads = AdManager.Instance;
+        ads.HideBanner();
+        if (Data.IsNewPlayer) OnInterCallback(false);
+        else ads.ShowInterstitial(OnInterCallback, "game;game_over");
     }
 
     public void OnInterCallback(bool hasFullAdShown)

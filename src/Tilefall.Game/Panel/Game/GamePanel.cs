@@ -1,9 +1,7 @@
 using System.Numerics;
 using Tilefall.Engine.Core;
 using Tilefall.Engine.Physics;
-using Tilefall.Engine.Platform;
 using Tilefall.Engine.Rendering;
-using Tilefall.Engine.Routines;
 using Tilefall.Engine.UI;
 
 namespace Tilefall.Game;
@@ -158,6 +156,7 @@ public partial class GamePanel : BasePanel
 
         nodeShiled?.SetActive(false);
         countComb = 0;
+        AdManager.Instance.HideOpen();
     }
 
     /// <summary>The song clock, then steering, movement and hits, misses and spawning, in that order.</summary>
@@ -238,14 +237,38 @@ public partial class GamePanel : BasePanel
         nodeGuide?.SetActive(false);
         labelSongName?.gameObject.SetActive(false);
 
-        Data.AddToExcludeList(Data.currentPlaySongId);
+        int songId = Data.currentPlaySongId;
+        Data.AddToExcludeList(songId);
 
-        if (Data.IsNewPlayer) Data.SaveNeedCountNewSongs(true);
+        var song = SongListManager.Instance.GetSongByID(songId);
+        string songName = song?.name ?? "";
+        int hard = Data.GetUserSongData(songId)?.hardChoose ?? 0;
+        var events = FirebaseManager.Instance;
+        events.LoginEvent("GAME_START",
+        [
+            new FirebaseParam("SONG_NAME", songName, 0),
+            new FirebaseParam("SONG_ID", NumberText.Of(songId), 2),
+            new FirebaseParam("WHERE", Data.songFromWhere, 0),
+            new FirebaseParam("DIFF", hard switch { 1 => "Medium", 2 => "Hard", _ => "Easy" }, 0),
+        ]);
+
+        if (Data.IsNewPlayer)
+        {
+            Data.SaveNeedCountNewSongs(true);
+            events.LoginEvent("NEW_START", null);
+        }
         if (Data.NeedTrackCountNewSongs)
         {
             Data.SaveCountNewSongs();
-            if (Data.NewSongCount > 3) Data.SaveNeedCountNewSongs(false);
+            int count = Data.NewSongCount;
+            if (count > 1)
+            {
+                string name = count switch { 2 => "NEW_SECOND", 3 => "NEW_THIRD", 4 => "NEW_FOURTH", _ => "" };
+                events.LoginEvent(name, [new FirebaseParam("SONG_NAME", songName, 0)]);
+            }
+            if (count > 3) Data.SaveNeedCountNewSongs(false);
         }
+        AdManager.Instance.ShowBanner();
     }
 
     /// <summary>Puts the gun model <paramref name="gunId"/> in the holder, placed as its catalogue row says.</summary>
