@@ -151,4 +151,19 @@ public class PlayHitTests
         Assert.All(p.effectPoolDic[EffectType.BLOW], e => Assert.Null(e.timer));
         Assert.All(p.effectPoolDic[EffectType.BLOW], e => Assert.Same(p.parentT, e.transform.parent));
     }
+
+    [Fact]
+    public void LeavingMidBurstCancelsTheBurstTimersWithTheirEffects()
+    {
+        using var f = Open(9001, new() { [9001] = Rows((300, 1, 5), (5000, 1, 5)) });
+        Start(f);
+        var p = f.Panel;
+        Assert.True(f.Host.RunUntil(() => GameDataManager.Instance.currentScore == 1, 1));
+        var busy = p.effectPoolDic[EffectType.BLOW].Single(e => e.timer != null);
+        UIPanelManager.Instance.DestroyPanel(PanelType.GamePanel);
+        f.Host.RunSeconds(1);
+        Assert.False(busy.IsAlive());
+        Assert.Empty(Tilefall.Engine.Core.World.FindObjectsOfType<BlockEffect>(true));
+        Assert.Null(f.Host.World.LastException);
+    }
 }

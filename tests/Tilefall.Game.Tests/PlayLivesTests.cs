@@ -36,8 +36,12 @@ public class PlayLivesTests
         // The missed tile nearest the line came back into play.
         Assert.Contains(p.blocksInRun, b => !b.minLife && b.state == BLOCKSTATE.RUNNING);
 
+        float rewound = p.gameRunTime;
         f.TapStart();
         Assert.True(p.gameBegin && p.isInShiled);
+        // The frame of the resume restarts the music and leaves the clock where the rewind put it.
+        Assert.False(p.gamePauseSync);
+        Assert.Equal(rewound, p.gameRunTime);
         Assert.Equal("4", p.labelShiled!.text);
         // Shielded: the returning tile and the next ones are missed without costing the last life.
         f.Host.RunSeconds(3.5);

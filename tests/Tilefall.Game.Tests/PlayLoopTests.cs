@@ -40,16 +40,17 @@ public class PlayLoopTests
     public void ColumnsAndSpawnHeightFollowTheLaneGeometry()
     {
         // Medium tempo 120 against the reference 100: every tile falls 1.2 units per ms.
-        using var f = Open(9001, new() { [9001] = Rows((2000, 1, 1), (2000, 1, 5), (2000, 1, 9), (2000, 1, 2.5f)) },
+        using var f = Open(9001, new() { [9001] = Rows((2000, 1, 1), (2000, 1, 5), (2000, 1, 9), (2000, 1, 2.5f), (2000, 1, 0), (2000, 1, 14)) },
             normalBpm: 120, checkTime: 0.1f);
         var p = f.Panel;
         Assert.Equal(720, p.windowWidth);
         Assert.Equal((-262.5f, 262.5f), (p.minValue, p.maxValue));
         Assert.Equal(1.2f, p.speedScale, 4);
         RunUntilRunning(f);
-        Assert.True(f.Host.RunUntil(() => p.blocksInRun.Count == 4, 2));
+        Assert.True(f.Host.RunUntil(() => p.blocksInRun.Count == 6, 2));
 
-        Assert.Equal([-320f, 0f, 320f, -200f], p.blocksInRun.Select(b => MathF.Round(b.transform.localPosition.X, 3)));
+        // Columns outside 1..9 keep to the lane's edge columns.
+        Assert.Equal([-320f, 0f, 320f, -200f, -320f, 320f], p.blocksInRun.Select(b => MathF.Round(b.transform.localPosition.X, 3)));
         foreach (var tile in p.blocksInRun)
         {
             Assert.Equal(1.2f * (2000 - p.gameRunTime + 100), tile.transform.localPosition.Y - f.LineY, 1);

@@ -39,4 +39,19 @@ public class PlaySkinTests
         Assert.NotNull(p.gunShot);
         Assert.NotEmpty(p.gunParticleList);
     }
+
+    [Fact]
+    public void UnknownGunLeavesTheHolderEmptyAndThePlayGoesOn()
+    {
+        using var f = Open(9001, new() { [9001] = Rows((300, 1, 5)) });
+        GameDataManager.Instance.SaveGunId(4242);
+        f.TapStart();
+        f.Host.RunSeconds(1);
+        var p = f.Panel;
+        Assert.Contains("the path obj is null, check the pathTemplates/HandGuns/HandGun_4242", f.Host.LogLines);
+        Assert.Equal(0, p.gun!.childCount);
+        Assert.Null(p.gunShot);
+        Assert.Equal(1, GameDataManager.Instance.currentScore);
+        Assert.Null(f.Host.World.LastException);
+    }
 }

@@ -14,6 +14,10 @@ public class AutoplayBot : Behaviour
     // How far ahead (ms) the next tile takes the crosshair away from a hold being kept.
     private const float LeaveHoldAhead = 220;
 
+    // Share of the remaining way the crosshair glides each frame, and how close (ms) a tile must be to make it jump.
+    private const float Glide = 0.45f;
+    private const float JumpAhead = 120;
+
     private readonly AutoplayInput finger = new();
     private GamePanel? panel;
     private int totalScore;
@@ -77,12 +81,14 @@ public class AutoplayBot : Behaviour
             PressAt(ScreenCentre());
             return;
         }
-        if (p.accurate == null || Target(p) is not float target) return;
+        if (p.accurate == null || Target(p) is not (float target, bool urgent)) return;
         target = Math.Clamp(target, p.minValue, p.maxValue);
         float f = (GameDataManager.Instance.Sensitivity - 50) / 100 + 1;
         float perPixel = p.pointSensitivity * f;
         if (perPixel <= 0) return;
-        float x = finger.position.X + (target - p.accurate.localPosition.X) / perPixel;
+        // A hand glides toward the next tile; only a tile about to arrive makes it jump the rest of the way.
+        float share = urgent ? 1 : Glide;
+        float x = finger.position.X + share * (target - p.accurate.localPosition.X) / perPixel;
         if (x < 0 || x > Screen.width)
         {
             // Lift and press again at the centre: a fresh press moves nothing, so the slide resumes next frame.
@@ -92,8 +98,11 @@ public class AutoplayBot : Behaviour
         finger.position = new Vector2(x, finger.position.Y);
     }
 
-    /// <summary>Where the crosshair should be: under the next tile, or along the hold being kept.</summary>
-    private static float? Target(GamePanel p)
+    /// <summary>
+    /// Where the crosshair should be, under the next tile or along the hold being kept, and whether it must be
+    /// there by the next frame.
+    /// </summary>
+    private static (float x, bool urgent)? Target(GamePanel p)
     {
         float lineY = p.lineTransform?.localPosition.Y ?? 0;
         BlockItem? next = null;
@@ -111,9 +120,10 @@ public class AutoplayBot : Behaviour
             if (pos.Y < lineY - 100) continue;
             if (next == null || pos.Y < next.transform.localPosition.Y) next = item;
         }
-        if (next != null && (held == null || AheadMs(next, lineY) < LeaveHoldAhead)) return next.transform.localPosition.X;
-        if (held != null) return HoldX(held, lineY);
-        return next?.transform.localPosition.X;
+        float ahead = next != null ? AheadMs(next, lineY) : float.MaxValue;
+        if (next != null && (held == null || ahead < LeaveHoldAhead)) return (next.transform.localPosition.X, ahead < JumpAhead);
+        if (held != null) return (HoldX(held, lineY), true);
+        return null;
     }
 
     private static float AheadMs(BlockItem item, float lineY) =>

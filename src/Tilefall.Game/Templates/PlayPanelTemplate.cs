@@ -32,6 +32,8 @@ internal static class PlayPanelTemplate
 
         BuildHalo(panel, t);
         BuildLane(panel, t);
+        foreach (var art in new[] { "BgScale", "Lane/Art", "Lane/HitLine" })
+            t.Find(art)!.gameObject.AddComponent<LaneStretch>().panel = (RectTransform)t;
         panel.gun = PlayBuild.Rect("GunHolder", t, new Vector2(0, -640), new Vector2(10, 10));
         panel.gun.localPosition = new Vector3(0, -640, -260);
         panel.gun.localEulerAngles = new Vector3(0, GunsTemplates.RestYaw, 0);
@@ -73,20 +75,21 @@ internal static class PlayPanelTemplate
         var lane = PlayBuild.Rect("Lane", t, new Vector2(0, HitLineScreenY), new Vector2(720, 10));
         lane.localEulerAngles = new Vector3(LaneTilt, 0, 0);
         var l = lane.transform;
+        var art = PlayBuild.Node("Art", l).transform;
 
         // The floor runs well past the top line: on fast difficulties tiles appear beyond it.
         const float floorLength = LaneLength * 1.6f + 400;
         float mid = floorLength / 2 - 400;
-        PlayBuild.Model("Floor", l, Mesh.Quad(), PlayBuild.Mat("Unlit", new Color(0.04f, 0.05f, 0.12f, 0.88f), unlit: true),
+        PlayBuild.Model("Floor", art, Mesh.Quad(), PlayBuild.Mat("Unlit", new Color(0.04f, 0.05f, 0.12f, 0.88f), unlit: true),
             new Vector3(0, mid, 2), new Vector3(720, floorLength, 1));
         for (int k = 1; k < 9; k++)
-            PlayBuild.Model("Column" + k, l, Mesh.Quad(), PlayBuild.Mat("Unlit", new Color(0.35f, 0.45f, 0.9f, 0.25f), unlit: true),
+            PlayBuild.Model("Column" + k, art, Mesh.Quad(), PlayBuild.Mat("Unlit", new Color(0.35f, 0.45f, 0.9f, 0.25f), unlit: true),
                 new Vector3(-360 + 80 * k, mid, 1), new Vector3(2, floorLength, 1));
         foreach (int side in new[] { -1, 1 })
-            PlayBuild.Model(side < 0 ? "EdgeLeft" : "EdgeRight", l, Mesh.Cube(), PlayBuild.Mat("Additive", Cyan, unlit: true),
+            PlayBuild.Model(side < 0 ? "EdgeLeft" : "EdgeRight", art, Mesh.Cube(), PlayBuild.Mat("Additive", Cyan, unlit: true),
                 new Vector3(side * 362, mid, -4), new Vector3(6, floorLength, 8));
 
-        var board = PlayBuild.Node("ShineBoard", l, new Vector3(0, 0, 0.5f));
+        var board = PlayBuild.Node("ShineBoard", art, new Vector3(0, 0, 0.5f));
         var boardGlow = PlayBuild.Node("Glow", board.transform);
         PlayBuild.Model("Quad", boardGlow.transform, Mesh.Quad(), PlayBuild.Mat("Additive", new Color(0.25f, 0.5f, 1f, 0.16f), unlit: true),
             new Vector3(0, 0.5f, 0), new Vector3(720, 1, 1));

@@ -24,6 +24,7 @@ public sealed class DownLoadRequest : WebHttpRequest
     readonly string? localPath;
     bool localDone;
     AudioClip? localClip;
+    byte[]? localBytes;
     string? localError;
     bool finished;
 
@@ -88,8 +89,6 @@ public sealed class DownLoadRequest : WebHttpRequest
             localDone = true;
         });
     }
-
-    byte[]? localBytes;
 
     public override bool IsDone()
     {

@@ -147,7 +147,8 @@ public sealed class WebRequestManager : Singleton<WebRequestManager>
         if (url.Length > 0) downList.Add(request);
     }
 
-    void Updaten()
+    // Internal so the benchmark can time one walk on its own.
+    internal void Updaten()
     {
         if (downList.Count == 0)
         {

@@ -1,5 +1,4 @@
 using System.Collections;
-using Tilefall.Engine.Core;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Routines;
 using Tilefall.Engine.Tweening;

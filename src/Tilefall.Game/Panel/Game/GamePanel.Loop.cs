@@ -228,7 +228,9 @@ public partial class GamePanel
                 item.SetScaleTransfromScale(0);
             }
 
-            float x = (row.pos_x - 1) * c + (c / 2 - windowWidth / 2);
+            // A column outside 1..9 would put the tile beside the lane, out of the crosshair's reach.
+            float column = Math.Clamp(row.pos_x, 1, 9);
+            float x = (column - 1) * c + (c / 2 - windowWidth / 2);
             float y = LineY + speedScale * (speed * (row.time - gameRunTime + checkMs));
             item.transform.localPosition = new Vector3(x, y, -10);
             item.mySpeed = speed * speedScale;

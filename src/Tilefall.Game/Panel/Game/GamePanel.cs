@@ -1,9 +1,7 @@
 using System.Numerics;
 using Tilefall.Engine.Core;
 using Tilefall.Engine.Physics;
-using Tilefall.Engine.Platform;
 using Tilefall.Engine.Rendering;
-using Tilefall.Engine.Routines;
 using Tilefall.Engine.UI;
 
 namespace Tilefall.Game;

@@ -310,6 +310,13 @@ static class UiArt
         var circle = new Canvas(64, 64);
         circle.Fill(Sd.Circle(32, 32, 30), White);
         atlas.Add("circle_white", circle);
+        // The loading screen's names for a spinner disc and a large halo.
+        var disc = new Canvas(64, 64);
+        disc.Fill(Sd.Circle(32, 32, 30), White);
+        atlas.Add("disc", disc);
+        var halo = new Canvas(256, 256);
+        halo.Fill(Sd.Rect(0, 0, 256, 256), Paints.Radial(128, 128, 126, White.WithA(0.9f), White.WithA(0.35f), White.WithA(0)));
+        atlas.Add("glow", halo);
         var shadow = new Canvas(96, 96);
         shadow.Glow(Sd.Rect(28, 28, 68, 68, 16), new Rgba(0, 0, 0, 0.6f), 20);
         atlas.Add("shadow_soft", shadow, [44, 44, 44, 44]);
