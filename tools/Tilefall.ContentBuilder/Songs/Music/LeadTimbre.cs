@@ -1,0 +1,3 @@
+namespace Tilefall.ContentBuilder.Songs.Music;
+
+public enum LeadTimbre { Saw, Square, Pluck, Bell }
