@@ -30,6 +30,7 @@ internal sealed class GpuResources
         public readonly WeakReference<EngineMesh> Source = new(source);
         public Mesh Mesh = mesh;
         public int Version = source.version;
+        public int Winding = MeshUpload.Winding(source.vertices, source.triangles);
     }
 
     public int MeshCount => meshes.Count;
@@ -63,7 +64,8 @@ internal sealed class GpuResources
         return tex;
     }
 
-    public Mesh Mesh(EngineMesh m)
+    /// <param name="winding">How the mesh's triangles wind (see <see cref="MeshUpload.Winding"/>).</param>
+    public Mesh Mesh(EngineMesh m, out int winding)
     {
         if (m.backendData is GpuMesh g && g.Owner == this)
         {
@@ -72,12 +74,15 @@ internal sealed class GpuResources
                 RL.UnloadMesh(g.Mesh);
                 g.Mesh = MeshUpload.Create(m);
                 g.Version = m.version;
+                g.Winding = MeshUpload.Winding(m.vertices, m.triangles);
             }
+            winding = g.Winding;
             return g.Mesh;
         }
         var entry = new GpuMesh(this, m, MeshUpload.Create(m));
         m.backendData = entry;
         meshes.Add(entry);
+        winding = entry.Winding;
         return entry.Mesh;
     }
 

@@ -8,6 +8,8 @@ internal sealed class MeshDrawer
 {
     private readonly ShaderLibrary shaders;
     private Material material;
+    // The face rlgl culls for outward-wound engine meshes: the view's z flip mirrors winding on screen.
+    private const int OutwardCull = 0;
 
     public MeshDrawer(ShaderLibrary shaders)
     {
@@ -31,9 +33,19 @@ internal sealed class MeshDrawer
     /// <param name="model">Object-to-view-space matrix in System.Numerics (row-vector) convention.</param>
     /// <param name="floats">Values for the shader's named floats, in <see cref="MeshShader.FloatNames"/> order.</param>
     /// <param name="extra">Second and third textures (the background's later stages); id 0 for none.</param>
+    /// <param name="winding">+1 or −1 for a solid whose back faces may be skipped, 0 to draw both sides.</param>
     public unsafe void Draw(Mesh mesh, MeshShader shader, in Matrix4x4 model, Color color, Texture2D texture, bool unlit,
-        bool additive, ReadOnlySpan<float> floats, Texture2D extra1 = default, Texture2D extra2 = default)
+        bool additive, ReadOnlySpan<float> floats, int winding, Texture2D extra1 = default, Texture2D extra2 = default)
     {
+        // Shaders that cut holes show the inside, so only intact solids skip their back faces. A mirroring
+        // transform turns the winding around.
+        if (winding != 0 && !shader.CutsHoles && !additive)
+        {
+            if (model.GetDeterminant() < 0) winding = -winding;
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(winding > 0 ? OutwardCull : 1 - OutwardCull);
+        }
+        else Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < shader.FloatLocations.Length && i < floats.Length; i++) shader.Set(shader.FloatLocations[i], floats[i]);
         shader.Set(shader.Unlit, unlit || additive ? 1f : 0f);
         if (shader.HasTexture >= 0)
@@ -54,5 +66,6 @@ internal sealed class MeshDrawer
             RL.EndBlendMode();
             Rlgl.EnableDepthMask();
         }
+        Rlgl.DisableBackfaceCulling();
     }
 }

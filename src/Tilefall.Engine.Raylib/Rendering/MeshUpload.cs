@@ -6,6 +6,47 @@ namespace Tilefall.Engine.Raylib.Rendering;
 /// <summary>Builds GPU meshes from the engine's vertex arrays.</summary>
 internal static class MeshUpload
 {
+    /// <summary>
+    /// +1 when the triangles wind outward ((b − a) × (c − a) along the outside), −1 when they wind inward, 0 when
+    /// that cannot be told: the shape is flat or open, or its triangles disagree. A closed, consistently wound
+    /// surface crosses every edge once each way; the sign of the volume it encloses then tells in from out.
+    /// </summary>
+    public static int Winding(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles)
+    {
+        if (vertices.IsEmpty || triangles.Length < 12) return 0;
+        // Faces are often split at hard edges, so vertices are matched by position, not by index.
+        var ids = new Dictionary<(int, int, int), int>();
+        var posId = new int[vertices.Length];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var v = vertices[i];
+            var key = ((int)MathF.Round(v.X * 1e4f), (int)MathF.Round(v.Y * 1e4f), (int)MathF.Round(v.Z * 1e4f));
+            if (!ids.TryGetValue(key, out int id)) ids[key] = id = ids.Count;
+            posId[i] = id;
+        }
+        var edges = new Dictionary<(int, int), int>();
+        double volume = 0;
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            if ((uint)a >= vertices.Length || (uint)b >= vertices.Length || (uint)c >= vertices.Length) return 0;
+            Edge(edges, posId[a], posId[b]);
+            Edge(edges, posId[b], posId[c]);
+            Edge(edges, posId[c], posId[a]);
+            volume += Vector3.Dot(vertices[a], Vector3.Cross(vertices[b], vertices[c]));
+        }
+        foreach (int balance in edges.Values)
+            if (balance != 0) return 0;
+        return volume > 0 ? 1 : volume < 0 ? -1 : 0;
+    }
+
+    private static void Edge(Dictionary<(int, int), int> edges, int from, int to)
+    {
+        if (from == to) return;
+        var key = from < to ? (from, to) : (to, from);
+        edges[key] = edges.GetValueOrDefault(key) + (from < to ? 1 : -1);
+    }
+
     public static Mesh Create(Tilefall.Engine.Rendering.Mesh m)
     {
         Vector4[] colors = m.colors is { } c ? Array.ConvertAll(c, k => new Vector4(k.r, k.g, k.b, k.a)) : [];

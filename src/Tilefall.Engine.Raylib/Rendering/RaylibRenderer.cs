@@ -41,6 +41,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly float[] floats = new float[4];
     private World? lastWorld;
     private InputField? focused;
+    private bool depthWritten, canvasDepthFresh;
     private int frames;
 
     public RaylibRenderer(GameWindow window, string? fontFolder)
@@ -87,6 +88,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         queue.Build(world);
         focused = world.Ui.focused;
+        depthWritten = false;
         var cam = queue.Camera;
         RL.ClearBackground(ToRl(cam?.backgroundColor ?? new EngineColor(0.05f, 0.05f, 0.12f)));
         Rlgl.DisableBackfaceCulling();
@@ -191,8 +193,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         SetMatrices(view, proj);
         SetLight(eye);
-        // Each canvas's meshes sort among themselves only, never against the world or an earlier canvas.
-        GlDepth.Clear();
+        canvasDepthFresh = false;
         return (right, up);
     }
 
@@ -280,7 +281,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawMesh(MeshRenderer mr, float alpha, bool inCanvas)
     {
         var mat = mr.sharedMaterial ?? DefaultMaterial;
-        var mesh = gpu.Mesh(mr.mesh!);
+        var mesh = gpu.Mesh(mr.mesh!, out int winding);
         var shader = shaders.For(mat.shader);
         var names = shader.FloatNames;
         for (int i = 0; i < names.Length; i++) floats[i] = mat.GetFloat(names[i]);
@@ -297,9 +298,17 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             ui.End();
             Rlgl.DrawRenderBatchActive();
+            // Each canvas's meshes sort among themselves only, never against the world or an earlier canvas; the
+            // clear is paid only by canvases that hold meshes, and only when something wrote depth before.
+            if (!canvasDepthFresh)
+            {
+                if (depthWritten) GlDepth.Clear();
+                canvasDepthFresh = true;
+            }
             Rlgl.EnableDepthTest();
         }
-        meshes.Draw(mesh, shader, mr.transform.localToWorldMatrix, ToRl(color), main, mat.unlit, mat.additive, floats, extra1, extra2);
+        depthWritten = true;
+        meshes.Draw(mesh, shader, mr.transform.localToWorldMatrix, ToRl(color), main, mat.unlit, mat.additive, floats, winding, extra1, extra2);
         if (inCanvas)
         {
             Rlgl.DisableDepthTest();

@@ -14,7 +14,9 @@ internal sealed class ShaderLibrary : IDisposable
         string vs = Source("mesh.vs");
         Standard = Compile("Standard", vs, Source("standard.fs"));
         Dissolve = Compile("Dissolve", vs, Source("dissolve.fs"), "_DissolveAmount");
+        Dissolve.CutsHoles = true;
         HoldBody = Compile("HoldBody", vs, Source("holdbody.fs"), "_Progress");
+        HoldBody.CutsHoles = true;
         Background = Compile("Background", vs, Source("background.fs"), "_TextureChoice", "_TextureChoiceEnd", "_Switch");
         byName["Standard"] = Standard;
         byName["Unlit"] = Standard;
@@ -93,6 +95,8 @@ internal sealed class MeshShader
 
     public string Name { get; }
     public Shader Shader { get; }
+    /// <summary>Discards fragments, so a mesh drawn with it can be seen into.</summary>
+    public bool CutsHoles { get; set; }
     public string[] FloatNames { get; }
     public int[] FloatLocations { get; }
     public int LightDir { get; }

@@ -10,6 +10,22 @@ namespace Tilefall.Engine.Raylib.Tests.Rendering;
 /// <summary>Draws a small scene in a real window and reads the screenshot back.</summary>
 public class WindowRenderTests
 {
+    private static RectTransform ColourCube(RectTransform rt, bool inverted)
+    {
+        var mesh = Tilefall.Engine.Rendering.Mesh.Cube();
+        // The cube's faces come as +z, −z, +x, −x, +y, −y, four vertices each.
+        mesh.colors = Enumerable.Range(0, mesh.vertices.Length)
+            .Select(i => i / 4 == 1 ? Color.red : i / 4 == 0 ? Color.blue : Color.green).ToArray();
+        if (inverted)
+            for (int t = 0; t < mesh.triangles.Length; t += 3)
+                (mesh.triangles[t + 1], mesh.triangles[t + 2]) = (mesh.triangles[t + 2], mesh.triangles[t + 1]);
+        var mr = rt.gameObject.AddComponent<MeshRenderer>();
+        mr.mesh = mesh;
+        mr.material = new Material("Unlit");
+        rt.localScale = new Vector3(150, 150, 150);
+        return rt;
+    }
+
     private static string TwoToneImage(string path)
     {
         var img = RL.GenImageColor(64, 64, Raylib_cs.Color.Blue);
@@ -49,11 +65,10 @@ public class WindowRenderTests
             text.text = "TILEFALL";
             text.fontSize = 150;
             text.alignment = TextAnchor.MiddleCenter;
-            var tile = Child("tile", new Vector2(0, -450), new Vector2(10, 10));
-            var mr = tile.gameObject.AddComponent<MeshRenderer>();
-            mr.mesh = Tilefall.Engine.Rendering.Mesh.Cube();
-            mr.material = new Material("Unlit") { color = Color.blue };
-            tile.localScale = new Vector3(300, 200, 100);
+            // Cubes whose near face (towards the viewer, −z) is red and far face blue: back faces are skipped, so
+            // only the red face may show, whether the triangles wind outward or (reversed) inward.
+            var tile = ColourCube(Child("tile", new Vector2(-150, -450), new Vector2(1, 1)), false);
+            var inverted = ColourCube(Child("inverted", new Vector2(150, -450), new Vector2(1, 1)), true);
             // A texture red on its top half, blue below: the whole of it, and a sprite cut from its top rows.
             var tex = Tilefall.Engine.Rendering.Texture2D.LoadFromFile(TwoToneImage(texFile));
             Assert.NotNull(tex);
@@ -94,8 +109,11 @@ public class WindowRenderTests
                 Assert.True(redPx.R > 240 && redPx.G < 10 && redPx.B < 10, $"red image drawn at its rect: {redPx}");
                 var hiddenPx = At(hidden.GetScreenRect().center);
                 Assert.True(hiddenPx.G < 100, $"inactive image not drawn: {hiddenPx}");
-                var tilePx = At(tile.GetScreenRect().center + new Vector2(0, 0));
-                Assert.True(tilePx.B > 200 && tilePx.R < 30, $"mesh in the canvas drawn: {tilePx}");
+                foreach (var cube in new[] { tile, inverted })
+                {
+                    var px = At(cube.GetScreenRect().center);
+                    Assert.True(px.R > 200 && px.B < 30, $"{cube.name}: near face of the canvas mesh drawn: {px}");
+                }
                 var r = label.GetScreenRect();
                 int lit = 0;
                 for (int x = (int)r.xMin; x < r.xMax; x++)
