@@ -15,6 +15,7 @@ public class CoreContentTests
         SkinsManager.Instance.LoadCfg();
         GunsManager.Instance.LoadCfg();
         WinRewardManager.Instance.LoadCfg();
+        SongListManager.Instance.LoadCfg();
 
         Assert.DoesNotContain(host.LogLines, l => l.StartsWith("报错信息", StringComparison.Ordinal) ||
                                                   l.StartsWith("表 ", StringComparison.Ordinal) ||
@@ -26,6 +27,14 @@ public class CoreContentTests
         foreach (int key in new[] { 3, 20, 21, 22, 23, 24, 25, 39, 40 })
             Assert.NotEqual("", LanguageListManager.Instance.GetLanguageById(key));
         Assert.Contains("{0}", LanguageListManager.Instance.GetLanguageById(23));
+
+        var songs = SongListManager.Instance;
+        Assert.Superset(new HashSet<int> { 1052, 1036, 1003, 1007, 1014, 1021, 1028, 1040, 1057, 1045, 1049, 1063 },
+            songs.GetSongList().Select(s => s.id).ToHashSet());
+        Assert.All(new[] { 1052, 1036 }, id => Assert.True(GameDataManager.Instance.HasSong(id)));
+        Assert.Equal(1052, songs.GetSongsByFuzzyName("neon dawn")[0].id);
+        Assert.True(songs.GetIsNeedPull(1063));
+        Assert.False(songs.GetDownLoadState(1040));
     }
 
     [Fact]
