@@ -32,6 +32,11 @@ public class PlayHitTests
         Assert.False(tile.gameObject.activeSelf);
         Assert.DoesNotContain(tile, p.blocksInRun);
         Assert.Contains(p.effectPoolDic[EffectType.BLOW], e => e.timer != null);
+        // The gun fires and the four lane flashes replay.
+        Assert.True(p.gunShot!.IsPlaying("shot"));
+        Assert.All(p.gunParticleList, ps => Assert.True(ps.isPlaying));
+        Assert.True(p.shineBoard!.IsPlaying("shineBorad") && p.cross!.IsPlaying("cross"));
+        Assert.True(p.shineLine!.IsPlaying("shineLine") && p.bgScale!.IsPlaying("bgScale"));
     }
 
     [Theory]
@@ -51,6 +56,7 @@ public class PlayHitTests
         Assert.True(f.Host.RunUntil(() => hold.beatingState == BEATSTATE.INBEATING, 1.5));
         Assert.Equal(1, GameDataManager.Instance.currentScore);
         Assert.NotNull(p.loopVirbateAndEffect);
+        Assert.True(p.shineBoard!.IsPlaying("shineBoradLoop") && p.bgScale!.IsPlaying("bgScaleLoop"));
         var head = hold.bottomMaterial!;
         var body = hold.material!;
         Assert.True(f.Host.RunUntil(() => head.GetFloat(BlockItem.DissolveAmount) >= 1, 1));
@@ -61,6 +67,7 @@ public class PlayHitTests
         Assert.InRange(p.gameRunTime, 1399, 1400 + 2 * 1000f / 60);
         Assert.Null(p.loopVirbateAndEffect);
         Assert.Null(p.loopGunEffectRoutine);
+        Assert.False(p.shineBoard.isPlaying || p.cross!.isPlaying || p.shineLine!.isPlaying || p.bgScale.isPlaying);
         Assert.Equal(0, f.Count("OUTINBEATING =============="));
         Assert.Equal(3, p.life);
         // Recycling gave the material back intact.

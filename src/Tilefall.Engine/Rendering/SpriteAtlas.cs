@@ -64,7 +64,7 @@ public sealed class SpriteAtlas
                     Log.Warning($"sprite atlas {atlasName}: skipped a bad entry {e.GetRawText()}");
                     continue;
                 }
-                atlas._sprites[n] = new Sprite(texture, new Rect(x, y, w, h), n);
+                atlas._sprites[n] = new Sprite(texture, new Rect(x, y, w, h), n, border: Border(e));
             }
         }
         catch (JsonException ex)
@@ -73,6 +73,18 @@ public sealed class SpriteAtlas
             return null;
         }
         return atlas;
+    }
+
+    // Optional nine-slice border [left, bottom, right, top] in pixels; anything else means none.
+    static System.Numerics.Vector4 Border(JsonElement e)
+    {
+        if (!e.TryGetProperty("border", out var b) || b.ValueKind != JsonValueKind.Array || b.GetArrayLength() != 4) return default;
+        var v = new float[4];
+        for (int i = 0; i < 4; i++)
+        {
+            if (b[i].ValueKind != JsonValueKind.Number || !b[i].TryGetSingle(out v[i]) || v[i] < 0) return default;
+        }
+        return new System.Numerics.Vector4(v[0], v[1], v[2], v[3]);
     }
 
     static bool Int(JsonElement e, string key, out int value)

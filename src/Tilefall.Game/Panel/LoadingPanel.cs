@@ -59,11 +59,12 @@ public sealed class LoadingPanel : BasePanel
 
     void LoadComelete()
     {
-        // A song asked for on the command line goes straight to its play screen, like the guide song does.
+        // A song asked for on the command line goes straight to its play screen, like the guide song does; one that
+        // must be downloaded first shows the song loading screen meanwhile.
         var launchSong = GameLaunch.SongId;
         if (launchSong.HasValue)
         {
-            AudioManager.Instance.LoadAudio(launchSong.Value, OnAudioLoad, false);
+            AudioManager.Instance.LoadAudio(launchSong.Value, OnAudioLoad, !SongCommonData.InStreaming(launchSong.Value));
             return;
         }
 
@@ -81,7 +82,9 @@ public sealed class LoadingPanel : BasePanel
     {
         GameDataManager.Instance.currentPlaySongId = id;
         MessageManager.BroadMessage("OnHandleCancle");
-        UIPanelManager.Instance.OpenPanel(PanelType.GamePanel);
-        UIPanelManager.Instance.DestroyPanel(PanelType.LoadingPanel);
+        var panels = UIPanelManager.Instance;
+        panels.OpenPanel(PanelType.GamePanel);
+        if (panels.GetPanel(PanelType.LoadingSongPanel) != null) panels.DestroyPanel(PanelType.LoadingSongPanel);
+        panels.DestroyPanel(PanelType.LoadingPanel);
     }
 }

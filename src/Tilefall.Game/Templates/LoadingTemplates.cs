@@ -37,7 +37,7 @@ public static class LoadingTemplates
 
         var barBack = UiFactory.Sprite(root.transform, "BarBack", "UI", "bar_bg", new Color(1, 1, 1, 0.18f));
         UiFactory.Place(barBack.rectTransform, new Vector2(0.5f, 0.28f), new Vector2(520, 22));
-        var barFill = UiFactory.Sprite(barBack.transform, "BarFill", "UI", "bar_fill", Accent);
+        var barFill = UiFactory.Sprite(barBack.transform, "BarFill", "UI", "bar_fill", Color.white);
         UiFactory.Stretch(barFill.rectTransform);
         barFill.type = ImageType.Filled;
         barFill.fillMethod = FillMethod.Horizontal;
