@@ -92,4 +92,27 @@ static class Sd
     public static Shape Move(this Shape s, float dx, float dy) => (x, y) => s(x - dx, y - dy);
 
     public static Shape Scale(this Shape s, float cx, float cy, float k) => (x, y) => s(cx + (x - cx) / k, cy + (y - cy) / k) * k;
+
+    /// <summary>An ellipse; the distance is approximate away from the edge, exact enough for a crisp rim.</summary>
+    public static Shape Ellipse(float cx, float cy, float rx, float ry) => (x, y) =>
+    {
+        float nx = (x - cx) / rx, ny = (y - cy) / ry;
+        float k = MathF.Sqrt(nx * nx + ny * ny);
+        float g = MathF.Sqrt(nx * nx / (rx * rx) + ny * ny / (ry * ry));
+        return g > 1e-6f ? k * (k - 1) / g : -MathF.Min(rx, ry);
+    };
+
+    /// <summary>Everything below the curve y = f(x) (water, dunes, hills).</summary>
+    public static Shape Below(Func<float, float> f) => (x, y) =>
+    {
+        float slope = (f(x + 0.5f) - f(x - 0.5f));
+        return (f(x) - y) / MathF.Sqrt(1 + slope * slope);
+    };
+
+    /// <summary>A ribbon of half-width w(x) around the curve y = f(x).</summary>
+    public static Shape Band(Func<float, float> f, Func<float, float> halfWidth) => (x, y) =>
+    {
+        float slope = (f(x + 0.5f) - f(x - 0.5f));
+        return MathF.Abs(y - f(x)) / MathF.Sqrt(1 + slope * slope) - halfWidth(x);
+    };
 }

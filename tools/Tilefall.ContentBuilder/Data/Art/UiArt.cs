@@ -22,6 +22,8 @@ static class UiArt
         Bars(atlas);
         Toggles(atlas);
         Icons(atlas);
+        MoreIcons(atlas);
+        Plain(atlas);
         Particles(atlas);
         atlas.Add("logo_mark", Logo(256));
         atlas.Add("bg_main", Background(360, 780));
@@ -95,14 +97,14 @@ static class UiArt
         var shape = Sd.Rect(2, 2, w - 2, h - 2, 14);
         track.Fill(shape, Rgba.Hex(0x12082A, 0.9f));
         track.Fill(shape.Outline(2), Violet.WithA(0.6f));
-        atlas.Add("bar_bg", track, [16, 16, 16, 16]);
+        atlas.Add("bar_bg", track, [15, 15, 15, 15]);
 
         var fill = new Canvas(w, h);
         var inner = Sd.Rect(4, 4, w - 4, h - 4, 12);
         fill.Glow(inner, Magenta.WithA(0.5f), 3);
         fill.Fill(inner, Paints.Linear(4, 0, w - 4, 0, Pink, Magenta, Cyan));
         fill.Fill(Sd.Rect(10, 6, w - 10, 13, 4), White.WithA(0.35f));
-        atlas.Add("bar_fill", fill, [16, 16, 16, 16]);
+        atlas.Add("bar_fill", fill, [15, 15, 15, 15]);
 
         var gradient = new Canvas(256, 16);
         gradient.Fill(Sd.Rect(0, 0, 256, 16), Paints.Linear(0, 0, 256, 0, Pink, Magenta, Violet, Cyan));
@@ -111,11 +113,11 @@ static class UiArt
         var sliderTrack = new Canvas(128, 24);
         sliderTrack.Fill(Sd.Rect(2, 4, 126, 20, 8), Rgba.Hex(0x12082A, 0.95f));
         sliderTrack.Fill(Sd.Rect(2, 4, 126, 20, 8).Outline(2), Violet.WithA(0.6f));
-        atlas.Add("slider_track", sliderTrack, [12, 12, 12, 12]);
+        atlas.Add("slider_track", sliderTrack, [11, 11, 11, 11]);
 
         var sliderFill = new Canvas(128, 24);
         sliderFill.Fill(Sd.Rect(4, 6, 124, 18, 6), Paints.Linear(0, 0, 128, 0, Cyan, Blue.Lighten(0.2f)));
-        atlas.Add("slider_fill", sliderFill, [12, 12, 12, 12]);
+        atlas.Add("slider_fill", sliderFill, [11, 11, 11, 11]);
 
         var knob = new Canvas(56, 56);
         knob.Glow(Sd.Circle(28, 28, 18), Cyan.WithA(0.7f), 7);
@@ -260,6 +262,69 @@ static class UiArt
         atlas.Add("ring_progress", progress);
     }
 
+    static void MoreIcons(Atlas atlas)
+    {
+        var house = Sd.Poly(48, 14, 84, 46, 74, 46, 74, 82, 22, 82, 22, 46, 12, 46).Round(3).Minus(Sd.Rect(40, 56, 56, 83, 3));
+        Glyph(atlas, "home", house, White, Cyan);
+        Glyph(atlas, "pause", Sd.Rect(26, 20, 42, 76, 5).Union(Sd.Rect(54, 20, 70, 76, 5)), White, Cyan);
+        Glyph(atlas, "next", Sd.Poly(18, 22, 18, 74, 56, 48).Round(3).Union(Sd.Poly(46, 22, 46, 74, 80, 48).Round(3), Sd.Rect(78, 22, 86, 74, 3)), White, Cyan);
+        // Retry: an open ring with an arrowhead at its end.
+        var arc = Sd.Circle(48, 50, 26).Outline(9).Minus(Sd.Poly(48, 50, 96, 0, 96, 40));
+        Glyph(atlas, "retry", arc.Union(Sd.Poly(62, 10, 88, 30, 60, 40).Round(1.5f)), White, Green);
+        var globe = Sd.Circle(48, 48, 34).Outline(6).Union(Sd.Ellipse(48, 48, 14, 34).Outline(5), Sd.Rect(14, 45, 82, 51), Sd.Band(x => 30, _ => 2.5f).Intersect(Sd.Circle(48, 48, 33)),
+            Sd.Band(x => 66, _ => 2.5f).Intersect(Sd.Circle(48, 48, 33)));
+        Glyph(atlas, "globe", globe, White, Violet.Lighten(0.3f));
+        var speaker = Sd.Poly(14, 36, 30, 36, 50, 16, 50, 80, 30, 60, 14, 60).Round(3);
+        var waves = Sd.Circle(50, 48, 18).Outline(6).Union(Sd.Circle(50, 48, 32).Outline(6)).Intersect(Sd.Poly(56, 48, 96, 4, 96, 92));
+        Glyph(atlas, "sound_on", speaker.Union(waves), White, Cyan);
+        Glyph(atlas, "sound_off", speaker.Union(Sd.Segment(62, 34, 84, 62, 5), Sd.Segment(84, 34, 62, 62, 5)), White, Pink);
+        var phone = Sd.Rect(32, 14, 64, 82, 8).Outline(6).Union(Sd.Circle(48, 72, 3));
+        var buzz = Sd.Segment(18, 32, 18, 64, 3.5f).Union(Sd.Segment(78, 32, 78, 64, 3.5f), Sd.Segment(8, 40, 8, 56, 3.5f), Sd.Segment(88, 40, 88, 56, 3.5f));
+        Glyph(atlas, "vibrate", phone.Union(buzz), White, Cyan);
+        var cup = Sd.Poly(26, 14, 70, 14, 66, 46, 48, 58, 30, 46).Round(4).Union(Sd.Circle(24, 28, 11).Outline(5), Sd.Circle(72, 28, 11).Outline(5),
+            Sd.Rect(44, 54, 52, 72), Sd.Rect(30, 70, 66, 82, 3));
+        var trophy = Icon();
+        trophy.Glow(cup, Gold.WithA(0.7f), 7);
+        trophy.Fill(cup, Paints.Vertical(14, 82, Rgba.Hex(0xFFF3A0), Gold, Orange));
+        trophy.Fill(Sd.Star(48, 33, 10, 4.5f), White.WithA(0.8f));
+        atlas.Add("trophy", trophy);
+        var metronome = Sd.Poly(36, 14, 60, 14, 78, 84, 18, 84).Round(3).Minus(Sd.Poly(40, 24, 56, 24, 66, 70, 30, 70));
+        Glyph(atlas, "metronome", metronome.Union(Sd.Segment(48, 70, 66, 26, 3.5f), Sd.Circle(60, 40, 5)), White, Magenta);
+        var badge = new Canvas(96, 48);
+        var pill = Sd.Rect(4, 4, 92, 44, 20);
+        badge.Glow(pill, Pink.WithA(0.5f), 4);
+        badge.Fill(pill, Paints.Vertical(4, 44, Rgba.Hex(0xFF6FB5), Rgba.Hex(0xD81B72)));
+        badge.Fill(Sd.Rect(12, 7, 84, 18, 6), White.WithA(0.3f));
+        atlas.Add("badge", badge, [22, 22, 22, 22]);
+    }
+
+    /// <summary>White shapes to tint in code (solid fills, rounded boxes, dots, soft shadows).</summary>
+    static void Plain(Atlas atlas)
+    {
+        var white = new Canvas(8, 8);
+        white.Fill(Sd.Rect(0, 0, 8, 8), White);
+        atlas.Add("white", white, [3, 3, 3, 3]);
+        var round = new Canvas(64, 64);
+        round.Fill(Sd.Rect(2, 2, 62, 62, 22), White);
+        atlas.Add("round_white", round, [26, 26, 26, 26]);
+        var circle = new Canvas(64, 64);
+        circle.Fill(Sd.Circle(32, 32, 30), White);
+        atlas.Add("circle_white", circle);
+        // The loading screen's names for a spinner disc and a large halo.
+        var disc = new Canvas(64, 64);
+        disc.Fill(Sd.Circle(32, 32, 30), White);
+        atlas.Add("disc", disc);
+        var halo = new Canvas(256, 256);
+        halo.Fill(Sd.Rect(0, 0, 256, 256), Paints.Radial(128, 128, 126, White.WithA(0.9f), White.WithA(0.35f), White.WithA(0)));
+        atlas.Add("glow", halo);
+        var shadow = new Canvas(96, 96);
+        shadow.Glow(Sd.Rect(28, 28, 68, 68, 16), new Rgba(0, 0, 0, 0.6f), 20);
+        atlas.Add("shadow_soft", shadow, [44, 44, 44, 44]);
+        var line = new Canvas(32, 128);
+        line.Add(Sd.Rect(15, 0, 17, 128), Cyan, 8);
+        atlas.Add("line_glow", line, [0, 8, 0, 8]);
+    }
+
     static void Glyph(Atlas atlas, string name, Shape shape, Rgba fill, Rgba glow)
     {
         var c = Icon();
@@ -274,6 +339,12 @@ static class UiArt
         var dot = new Canvas(64, 64);
         dot.Add(Sd.Circle(32, 32, 2), White, 18);
         atlas.Add("glow_dot", dot);
+        var ringBurst = new Canvas(128, 128);
+        ringBurst.Add(Sd.Circle(64, 64, 50).Outline(3), White, 8);
+        atlas.Add("ring_burst", ringBurst);
+        var shard = new Canvas(32, 32);
+        shard.Fill(Sd.Poly(4, 10, 22, 3, 29, 20, 12, 29).Round(1.5f), Paints.Vertical(3, 29, White, new Rgba(0.8f, 0.85f, 1f)));
+        atlas.Add("shard", shard);
         var sparkle = new Canvas(64, 64);
         var rays = Sd.Poly(32, 2, 36, 28, 62, 32, 36, 36, 32, 62, 28, 36, 2, 32, 28, 28);
         sparkle.Add(rays, White, 3);
