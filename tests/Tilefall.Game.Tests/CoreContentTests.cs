@@ -35,6 +35,24 @@ public class CoreContentTests
         Assert.Equal(1052, songs.GetSongsByFuzzyName("neon dawn")[0].id);
         Assert.True(songs.GetIsNeedPull(1063));
         Assert.False(songs.GetDownLoadState(1040));
+
+        // Icons of rows whose art is packed come from the atlases.
+        var atlases = AtlasManager.Instance;
+        Assert.All(songs.GetSongList().Where(s => s.needPull == 0), s => Assert.NotNull(atlases.LoadSprite("SongIcons", s.icon)));
+        Assert.All(GunsManager.Instance.GetGunList(), g => Assert.NotNull(atlases.LoadSprite("GunIcons", "shop_weapon_" + g.gunId)));
+        Assert.All(SkinsManager.Instance.GetSkinList(), k => Assert.NotNull(atlases.LoadSprite("SkinIcons", "skin_" + k.blockId)));
+    }
+
+    [Fact]
+    public void Every_language_has_its_font()
+    {
+        using var host = new HeadlessHost();
+        for (int index = 1; index <= 15; index++)
+        {
+            GameDataManager.Instance.LanguageIndex = index;
+            LanguageListManager.Instance.LoadFont();
+            Assert.Equal(LanguageListManager.FontPathOf(index)["Font/".Length..], LanguageListManager.Instance.GetFont()?.name);
+        }
     }
 
     [Fact]
