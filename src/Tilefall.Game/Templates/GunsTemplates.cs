@@ -6,8 +6,8 @@ using Tilefall.Engine.Rendering;
 namespace Tilefall.Game;
 
 /// <summary>
-/// The hand guns "Templates/HandGuns/HandGun_&lt;id&gt;": one tinted mesh each, a recoil clip as the default
-/// animation and muzzle particles at the barrel's tip. The barrel points along +z, tilted up the lane.
+/// The hand guns "Templates/HandGuns/HandGun_&lt;id&gt;": a lit blaster mesh and its glowing strips in the gun's
+/// colours, a recoil clip as the default animation and a glowing muzzle with particles at the barrel's tip. The barrel points along +z, tilted up the lane.
 /// </summary>
 internal static class GunsTemplates
 {
@@ -55,11 +55,17 @@ internal static class GunsTemplates
         renderer.mesh = BuildMesh(l);
         renderer.material = PlayBuild.Mat("Standard", Color.white);
 
-        float tip = l.bodyLength / 2 + l.barrelLength;
-        var muzzle = PlayBuild.Particles("Muzzle", recoil.transform, new Vector3(0, 12 * l.bulk, tip), l.glow, 12, 420,
-            22, 0.12f, 28);
-        PlayBuild.Particles("MuzzleSparks", recoil.transform, new Vector3(0, 12 * l.bulk, tip), Color.white, 6, 700, 8,
-            0.08f, 40);
+        // Strips and the muzzle ring are drawn unlit so they glow in the gun's own colour whatever the light.
+        var lights = PlayBuild.Node("Lights", recoil.transform).AddComponent<MeshRenderer>();
+        lights.mesh = BuildLights(l);
+        lights.material = PlayBuild.Mat("Unlit", Color.white, unlit: true);
+
+        var tip = MuzzleTip(l);
+        PlayBuild.Model("MuzzleGlow", recoil.transform, Mesh.Sphere(8),
+            PlayBuild.Mat("Additive", new Color(l.glow.r, l.glow.g, l.glow.b, 0.4f), unlit: true, additive: true),
+            tip, Vector3.One * 20 * l.bulk);
+        var muzzle = PlayBuild.Particles("Muzzle", recoil.transform, tip, l.glow, 12, 420, 22, 0.12f, 28);
+        PlayBuild.Particles("MuzzleSparks", recoil.transform, tip, Color.white, 6, 700, 8, 0.08f, 40);
         muzzle.transform.localEulerAngles = Vector3.Zero;
 
         var ani = root.AddComponent<Animation>();
@@ -72,39 +78,83 @@ internal static class GunsTemplates
         return root;
     }
 
-    // Body, barrel, grip, sight and a glowing strip; the style adds a magazine, a shroud, fins or a scope.
+    private static Vector3 MuzzleTip(Look l) => new(0, BarrelY(l), l.bodyLength / 2 + l.barrelLength + 6);
+
+    private static float BarrelY(Look l) => 10 * l.bulk;
+
+    // A receiver tapering to the front, a round barrel under a shroud, a raked grip with a trigger guard, a rear
+    // stock block and a sight; the style adds a magazine, cooling fins, a heavy shroud or a scope.
     private static Mesh BuildMesh(Look l)
     {
-        float b = l.bulk;
-        float bodyH = 44 * b, bodyW = 34 * b, half = l.bodyLength / 2;
+        float b = l.bulk, half = l.bodyLength / 2, by = BarrelY(l);
+        float bodyH = 40 * b, bodyW = 36 * b, front = half + l.barrelLength;
+        var dark = Color.Lerp(l.body, Color.black, 0.45f);
+        var metal = Color.Lerp(l.body, l.trim, 0.35f);
         var parts = new List<Mesh>
         {
-            PlayMeshes.Box(new Vector3(0, 0, 0), new Vector3(bodyW, bodyH, l.bodyLength), l.body),
-            PlayMeshes.Box(new Vector3(0, 12 * b, half + l.barrelLength / 2), new Vector3(14 * b, 14 * b, l.barrelLength),
-                Color.Lerp(l.body, l.trim, 0.35f)),
-            PlayMeshes.Box(new Vector3(0, 12 * b, half + l.barrelLength - 4), new Vector3(18 * b, 18 * b, 8), l.glow),
-            PlayMeshes.Box(new Vector3(0, -bodyH / 2 - 34 * b, -half + 30), new Vector3(bodyW * 0.8f, 70 * b, 30 * b), l.trim),
-            PlayMeshes.Box(new Vector3(0, bodyH / 2 + 6, half - 18), new Vector3(8, 12, 10), l.trim),
-            PlayMeshes.Box(new Vector3(bodyW / 2 + 1, 4, 0), new Vector3(3, 8 * b, l.bodyLength * 0.8f), l.glow),
-            PlayMeshes.Box(new Vector3(-bodyW / 2 - 1, 4, 0), new Vector3(3, 8 * b, l.bodyLength * 0.8f), l.glow),
+            Tapered(new Vector3(0, 0, 0), new Vector3(bodyW, bodyH, l.bodyLength), 0.7f, l.body),
+            Tapered(new Vector3(0, bodyH / 2 + 5 * b, -half * 0.1f), new Vector3(bodyW * 0.7f, 10 * b, l.bodyLength * 0.8f), 0.6f, l.trim),
+            PlayMeshes.Box(new Vector3(0, -2 * b, -half - 14 * b), new Vector3(bodyW * 0.8f, bodyH * 0.8f, 28 * b), dark),
+            Tube(new Vector3(0, by, half + l.barrelLength / 2), 13 * b, l.barrelLength, metal),
+            Tube(new Vector3(0, by, half + l.barrelLength * 0.3f), 22 * b, l.barrelLength * 0.45f, l.body),
+            Tube(new Vector3(0, by, front - 4), 20 * b, 12, l.trim),
+            Raked(new Vector3(0, -bodyH / 2 - 32 * b, -half + 34), new Vector3(bodyW * 0.65f, 64 * b, 26 * b), l.trim),
+            PlayMeshes.Box(new Vector3(0, -bodyH / 2 - 18 * b, -half + 60), new Vector3(6, 4 * b, 34 * b), dark),
+            PlayMeshes.Box(new Vector3(0, bodyH / 2 + 14 * b, half - 16), new Vector3(6 * b, 10 * b, 8), dark),
         };
         switch (l.style)
         {
             case 1:
-                parts.Add(PlayMeshes.Box(new Vector3(0, -bodyH / 2 - 30 * b, half - 40), new Vector3(bodyW * 0.6f, 60 * b, 24 * b), l.body));
+                parts.Add(PlayMeshes.Box(new Vector3(0, -bodyH / 2 - 26 * b, half - 34), new Vector3(bodyW * 0.5f, 52 * b, 22 * b), dark));
                 break;
             case 2:
-                parts.Add(PlayMeshes.Box(new Vector3(0, 12 * b, half + l.barrelLength * 0.35f), new Vector3(24 * b, 24 * b, l.barrelLength * 0.7f), l.body));
+                parts.Add(Tube(new Vector3(0, by, half + l.barrelLength * 0.45f), 30 * b, l.barrelLength * 0.6f, l.trim));
                 break;
             case 3:
-                parts.Add(PlayMeshes.Box(new Vector3(0, bodyH / 2 + 18 * b, 0), new Vector3(18 * b, 18 * b, l.bodyLength * 0.6f), l.trim));
-                parts.Add(PlayMeshes.Box(new Vector3(0, bodyH / 2 + 18 * b, l.bodyLength * 0.3f + 2), new Vector3(14 * b, 14 * b, 4), l.glow));
+                parts.Add(Tube(new Vector3(0, bodyH / 2 + 24 * b, 0), 16 * b, l.bodyLength * 0.7f, dark));
                 break;
             default:
-                parts.Add(PlayMeshes.Box(new Vector3(bodyW / 2 + 8, 0, half - 20), new Vector3(14, bodyH * 0.7f, 30), l.trim));
-                parts.Add(PlayMeshes.Box(new Vector3(-bodyW / 2 - 8, 0, half - 20), new Vector3(14, bodyH * 0.7f, 30), l.trim));
+                foreach (int side in new[] { -1, 1 })
+                    for (int k = 0; k < 3; k++)
+                        parts.Add(PlayMeshes.Box(new Vector3(side * (bodyW / 2 + 6 * b), 0, half - 16 - 18 * k),
+                            new Vector3(10 * b, bodyH * 0.75f, 8), l.trim));
                 break;
         }
         return PlayMeshes.Merge([.. parts]);
     }
+
+    private static Mesh BuildLights(Look l)
+    {
+        float b = l.bulk, half = l.bodyLength / 2, by = BarrelY(l);
+        float bodyH = 40 * b, bodyW = 36 * b, front = half + l.barrelLength;
+        var parts = new List<Mesh>
+        {
+            Tube(new Vector3(0, by, front + 3), 16 * b, 4, l.glow),
+            Tube(new Vector3(0, by, half + l.barrelLength * 0.55f), 24 * b, 4, l.glow),
+            PlayMeshes.Box(new Vector3(0, bodyH / 2 + 10.5f * b, -half * 0.1f), new Vector3(4 * b, 1.5f, l.bodyLength * 0.7f), l.glow),
+        };
+        foreach (int side in new[] { -1, 1 })
+            parts.Add(PlayMeshes.Box(new Vector3(side * (bodyW * 0.45f + 1), 6 * b, -4), new Vector3(3, 5 * b, l.bodyLength * 0.75f), l.glow));
+        if (l.style == 3)
+            parts.Add(Tube(new Vector3(0, bodyH / 2 + 24 * b, l.bodyLength * 0.35f + 1), 12 * b, 3, l.glow));
+        if (l.style == 1)
+            parts.Add(PlayMeshes.Box(new Vector3(0, -bodyH / 2 - 40 * b, half - 34 - 11 * b - 1), new Vector3(bodyW * 0.3f, 20 * b, 2), l.glow));
+        return PlayMeshes.Merge([.. parts]);
+    }
+
+    /// <summary>A round part along z: the engine's cylinder turned from y onto z (a rotation, so winding holds).</summary>
+    private static Mesh Tube(Vector3 center, float diameter, float length, Color tint) =>
+        PlayMeshes.Reshape(Mesh.Cylinder(16), p => center + new Vector3(p.X * diameter, -p.Z * diameter, p.Y * length), tint);
+
+    /// <summary>A box whose front face is <paramref name="front"/> times as wide and tall as its back.</summary>
+    private static Mesh Tapered(Vector3 center, Vector3 size, float front, Color tint) =>
+        PlayMeshes.Reshape(Mesh.Cube(), p =>
+        {
+            float k = 1 + (front - 1) * (p.Z + 0.5f);
+            return center + new Vector3(p.X * size.X * k, p.Y * size.Y * k, p.Z * size.Z);
+        }, tint);
+
+    /// <summary>A box sheared so its lower end leans back, like a grip.</summary>
+    private static Mesh Raked(Vector3 center, Vector3 size, Color tint) =>
+        PlayMeshes.Reshape(Mesh.Cube(), p => center + new Vector3(p.X * size.X, p.Y * size.Y, p.Z * size.Z + p.Y * size.Y * 0.35f), tint);
 }

@@ -200,19 +200,37 @@ internal static class PlayPanelTemplate
         panel.comboEffect = comb;
     }
 
+    // "Drag to aim" sits over the bar the hand slides along, clear of the hit line; "Tap to start" pulses higher
+    // up in the open lane, so neither covers the crosshair.
     private static void BuildGuide(GamePanel panel, Transform t)
     {
-        var guide = PlayBuild.Rect("Guide", t, new Vector2(0, -380), new Vector2(600, 220));
+        var guide = PlayBuild.Rect("Guide", t, new Vector2(0, -290), new Vector2(600, 220));
         panel.nodeGuide = guide.gameObject;
-        panel.guideLine = PlayBuild.Icon("Line", guide, new Vector2(0, 0), new Vector2(460, 12), "gradient_bar");
+        var drag = PlayBuild.LocalLabel("Drag", guide, new Vector2(0, 56), new Vector2(600, 56), 36, new Color(0.8f, 0.9f, 1f), 151);
+        Outline(drag, 0.18f);
+        panel.guideLine = PlayBuild.Icon("Line", guide, Vector2.Zero, new Vector2(460, 12), "gradient_bar");
+        // The fingertip is at the top of the sprite, so the hand hangs just under the bar it touches.
         var hand = PlayBuild.Rect("Hand", guide, Vector2.Zero, new Vector2(110, 110));
-        panel.guideHand = PlayBuild.Icon("Finger", hand, new Vector2(10, -40), new Vector2(110, 110), "hand");
-        PlayBuild.LocalLabel("Tap", guide, new Vector2(0, -90), new Vector2(600, 60), 44, Color.white, 150);
-        PlayBuild.LocalLabel("Drag", guide, new Vector2(0, 80), new Vector2(600, 50), 34, new Color(0.8f, 0.9f, 1f), 151);
+        panel.guideHand = PlayBuild.Icon("Finger", hand, new Vector2(14, -50), new Vector2(96, 96), "hand");
+
+        var tap = PlayBuild.Rect("TapPulse", guide, new Vector2(0, 390), new Vector2(640, 90));
+        var label = PlayBuild.LocalLabel("Tap", tap, Vector2.Zero, new Vector2(640, 90), 58, Color.white, 150);
+        Outline(label, 0.22f);
+
         var ani = guide.gameObject.AddComponent<Animation>();
-        ani.AddClip(PlayBuild.Clip("slide", 1.6f, true, ("Hand:localPosition.x", [(0, -200), (0.8f, 200), (1.6f, -200)])));
+        (float, float)[] pulse = [(0, 1), (0.4f, 1.08f), (0.8f, 1), (1.2f, 1.08f), (1.6f, 1)];
+        ani.AddClip(PlayBuild.Clip("slide", 1.6f, true,
+            ("Hand:localPosition.x", [(0, -200), (0.8f, 200), (1.6f, -200)]),
+            ("TapPulse:localScale.x", pulse),
+            ("TapPulse:localScale.y", pulse)));
         ani.clip = "slide";
         ani.playAutomatically = true;
+    }
+
+    private static void Outline(Text label, float width)
+    {
+        label.outlineColor = new Color(0.05f, 0.08f, 0.25f);
+        label.outlineWidth = width;
     }
 
     /// <summary>
