@@ -206,15 +206,17 @@ internal static class PlayPanelTemplate
     {
         var guide = PlayBuild.Rect("Guide", t, new Vector2(0, -290), new Vector2(600, 220));
         panel.nodeGuide = guide.gameObject;
-        var drag = PlayBuild.LocalLabel("Drag", guide, new Vector2(0, 56), new Vector2(600, 56), 36, new Color(0.8f, 0.9f, 1f), 151);
+        // Bottom-aligned, so a hint that wraps in a long language grows upwards, away from the bar.
+        var drag = PlayBuild.LocalLabel("Drag", guide, new Vector2(0, 88), new Vector2(700, 120), 34, new Color(0.8f, 0.9f, 1f), 151);
+        drag.alignment = TextAnchor.LowerCenter;
         Outline(drag, 0.18f);
         panel.guideLine = PlayBuild.Icon("Line", guide, Vector2.Zero, new Vector2(460, 12), "gradient_bar");
         // The fingertip is at the top of the sprite, so the hand hangs just under the bar it touches.
         var hand = PlayBuild.Rect("Hand", guide, Vector2.Zero, new Vector2(110, 110));
         panel.guideHand = PlayBuild.Icon("Finger", hand, new Vector2(14, -50), new Vector2(96, 96), "hand");
 
-        var tap = PlayBuild.Rect("TapPulse", guide, new Vector2(0, 390), new Vector2(640, 90));
-        var label = PlayBuild.LocalLabel("Tap", tap, Vector2.Zero, new Vector2(640, 90), 58, Color.white, 150);
+        var tap = PlayBuild.Rect("TapPulse", guide, new Vector2(0, 390), new Vector2(680, 160));
+        var label = PlayBuild.LocalLabel("Tap", tap, Vector2.Zero, new Vector2(680, 160), 52, Color.white, 150);
         Outline(label, 0.22f);
 
         var ani = guide.gameObject.AddComponent<Animation>();
