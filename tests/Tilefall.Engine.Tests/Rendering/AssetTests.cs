@@ -72,6 +72,19 @@ public sealed class AssetTests : IDisposable
         Assert.Null(Resources.Load<SpriteAtlas>("Atlas/Nothing"));
     }
 
+    [Theory]
+    [InlineData("[44,48,44,40]", 44, 48, 44, 40)]
+    [InlineData("[1,2,3]", 0, 0, 0, 0)]
+    [InlineData("[1,-2,3,4]", 0, 0, 0, 0)]
+    [InlineData("\"wide\"", 0, 0, 0, 0)]
+    public void A_nine_slice_border_is_read_from_the_atlas_and_a_malformed_one_means_none(string border, float l, float b, float r, float t)
+    {
+        var texture = Texture2D.LoadFromBytes(PngHeader(160, 104), "ui")!;
+        var atlas = SpriteAtlas.FromJson(texture, """{"sprites":[{"name":"btn","x":0,"y":0,"w":160,"h":104,"border":""" + border + "}]}", "UI")!;
+
+        Assert.Equal(new Vector4(l, b, r, t), atlas.GetSprite("btn")!.border);
+    }
+
     public static TheoryData<string, Mesh> Shapes => new()
     {
         { "cube", Mesh.Cube() }, { "quad", Mesh.Quad() }, { "plane", Mesh.Plane(4) },
