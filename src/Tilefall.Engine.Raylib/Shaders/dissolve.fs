@@ -1,9 +1,5 @@
 #version 330
-in vec3 fragPosition;
-in vec2 fragTexCoord;
-in vec3 fragNormal;
-in vec4 fragColor;
-in vec3 objPosition;
+#include mesh_varyings
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
