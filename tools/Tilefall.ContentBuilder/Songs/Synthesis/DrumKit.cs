@@ -88,12 +88,7 @@ public sealed class DrumKit(Rng rng, Groove groove)
         for (var i = 0; i < n; i++)
         {
             var t = (double)i / Stereo.Rate;
-            double m = 0;
-            for (var p = 0; p < Metal.Length; p++)
-            {
-                phases[p] = Osc.Wrap(phases[p] + Metal[p] * 2.1 / Stereo.Rate);
-                m += phases[p] < 0.5 ? 1 : -1;
-            }
+            var m = MetalStep(phases, 2.1);
             hp.Process(m * 0.12 + rng.Noise() * 0.6);
             dry.Add(start + i, hp.High * Math.Exp(-t / decay) * v * 0.55 * Osc.Tail(i, n), pan);
         }
@@ -109,12 +104,7 @@ public sealed class DrumKit(Rng rng, Groove groove)
         for (var i = 0; i < n; i++)
         {
             var t = (double)i / Stereo.Rate;
-            double m = 0;
-            for (var p = 0; p < Metal.Length; p++)
-            {
-                phases[p] = Osc.Wrap(phases[p] + Metal[p] * 3.3 / Stereo.Rate);
-                m += phases[p] < 0.5 ? 1 : -1;
-            }
+            var m = MetalStep(phases, 3.3);
             var env = Math.Exp(-t / 1.1) * Math.Min(1, t / 0.002) * v * 0.32 * Osc.Tail(i, n, 0.3);
             hl.Process(rng.Noise() + m * 0.05);
             hr.Process(rng.Noise() + m * 0.05);
@@ -140,5 +130,18 @@ public sealed class DrumKit(Rng rng, Groove groove)
             dry.Add(start + i, s);
             send.Add(start + i, lp.Low * Math.Exp(-t / 0.25) * v * 0.3 * tail);
         }
+    }
+
+    // One sample of the cymbal bank: six detuned squares at the Metal ratios times the pitch, advanced in place.
+    static double MetalStep(double[] phases, double pitch)
+    {
+        double m = 0;
+        for (var p = 0; p < Metal.Length; p++)
+        {
+            phases[p] = Osc.Wrap(phases[p] + Metal[p] * pitch / Stereo.Rate);
+            m += phases[p] < 0.5 ? 1 : -1;
+        }
+
+        return m;
     }
 }
