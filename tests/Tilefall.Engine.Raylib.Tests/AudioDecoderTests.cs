@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tilefall.Engine.Audio;
 using Tilefall.Engine.Raylib.Audio;
 
 namespace Tilefall.Engine.Raylib.Tests;
@@ -18,7 +19,7 @@ public class AudioDecoderTests
     [Fact]
     public void LameTagGivesInfoFrameDelayAndPadding()
     {
-        var info = Mp3GaplessInfo.Parse(Fixture())!;
+        var info = Gapless(Fixture())!;
         Assert.Equal((44100, 1, 1152), (info.SampleRate, info.Channels, info.SamplesPerFrame));
         Assert.True(info.HasInfoFrame);
         Assert.True(info.HasLameTag);
@@ -34,8 +35,8 @@ public class AudioDecoderTests
         tag[3] = 4;
         tag[8] = 300 >> 7;
         tag[9] = 300 & 0x7F;
-        var info = Mp3GaplessInfo.Parse([.. tag, .. Fixture()]);
-        Assert.Equal(Mp3GaplessInfo.Parse(Fixture()), info);
+        var info = Gapless([.. tag, .. Fixture()]);
+        Assert.Equal(Gapless(Fixture()), info);
     }
 
     public static TheoryData<string, byte[]> BrokenFiles => new()
@@ -52,7 +53,7 @@ public class AudioDecoderTests
     public void BrokenFilesNeverThrow(string what, byte[] file)
     {
         _ = what;
-        var info = Mp3GaplessInfo.Parse(file);
+        var info = Gapless(file);
         Assert.False(info?.HasLameTag ?? false);
         var clip = AudioDecoder.Decode(file, out var error);
         if (clip == null) Assert.False(string.IsNullOrEmpty(error));
@@ -110,6 +111,8 @@ public class AudioDecoderTests
         w.Flush();
         return m.ToArray();
     }
+
+    static Mp3GaplessInfo? Gapless(byte[] file) => Mp3Layout.Scan(file)?.Gapless;
 
     static int PeakFrame(PcmClip clip)
     {

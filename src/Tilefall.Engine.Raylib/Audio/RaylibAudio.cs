@@ -34,8 +34,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public AudioClip? Load(string path, string name)
     {
-        var pcm = AudioDecoder.Decode(File.ReadAllBytes(path), out _);
-        if (pcm == null) return null;
+        var pcm = AudioDecoder.DecodeFile(path);
         return new AudioClip(name, (float)pcm.Length, pcm.SampleRate, pcm.Channels, pcm.Frames) { FilePath = path, BackendData = pcm };
     }
 

@@ -7,8 +7,7 @@ public sealed class HeadlessAudio : IAudioBackend
 {
     public AudioClip? Load(string path, string name)
     {
-        var info = AudioFileInfo.ReadFile(path);
-        if (info is not { } i) return null;
+        var i = AudioFileInfo.Load(path);
         return new AudioClip(name, i.Length, i.Frequency, i.Channels, (int)Math.Min(int.MaxValue, i.Samples)) { FilePath = path };
     }
 

@@ -9,7 +9,7 @@ namespace Tilefall.Engine.Hosting;
 /// </summary>
 public interface IAudioBackend
 {
-    /// <summary>Decodes a file (mp3, wav, ogg); null when it cannot. May be called from a worker thread.</summary>
+    /// <summary>Decodes a file (mp3, wav, ogg); throws <see cref="InvalidDataException"/> with the reason when it cannot. May be called from a worker thread.</summary>
     AudioClip? Load(string path, string name);
 
     /// <summary>A clip was made from samples in memory.</summary>
