@@ -76,7 +76,9 @@ public readonly record struct AudioFileInfo(int Frequency, int Channels, long Sa
             {
                 if (channels <= 0 || rate <= 0 || blockAlign <= 0) return null;
                 long available = Math.Min(size, b.Length - body); // a truncated file plays what it has
-                return new AudioFileInfo(rate, channels, available / blockAlign, size / blockAlign);
+                // A writer that could not seek back leaves the size at its largest: the length is not known.
+                long promised = size == uint.MaxValue ? available : size;
+                return new AudioFileInfo(rate, channels, available / blockAlign, promised / blockAlign);
             }
             pos = (int)Math.Min(int.MaxValue, body + size + (size & 1));
         }
