@@ -32,7 +32,10 @@ public static class Input
     public static bool GetKeyDown(KeyCode k) => _state.KeysPressed.Contains(k);
     public static bool GetKey(KeyCode k) => _state.KeysHeld.Contains(k) || _state.KeysPressed.Contains(k);
 
-    /// <summary>Feeds pointer input from <paramref name="source"/> instead of the device (null: back to the device).</summary>
+    /// <summary>
+    /// Feeds pointer input from <paramref name="source"/> instead of the device (null: back to the device); text and
+    /// key presses it writes are added to the device's.
+    /// </summary>
     public static void SetOverride(IInputSource? source) => _override = source;
 
     public static IInputSource? Override => _override;
@@ -67,6 +70,9 @@ public static class Input
             Array.Copy(_overrideState.MouseButtons, _state.MouseButtons, 3);
             _state.Touches.Clear();
             _state.Touches.AddRange(_overrideState.Touches);
+            // Injected text and key presses come on top of the device's (a script types while the keyboard is idle).
+            _state.Text.Append(_overrideState.Text);
+            _state.KeysPressed.AddRange(_overrideState.KeysPressed);
         }
 
         for (int i = 0; i < 3; i++)

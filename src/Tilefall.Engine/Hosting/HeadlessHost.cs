@@ -71,6 +71,23 @@ public sealed class HeadlessHost : IDisposable
         return cond();
     }
 
+    /// <summary>
+    /// Runs <paramref name="script"/> with a frame after each step's turn, until it finishes, fails, or
+    /// <paramref name="maxFrames"/> frames have passed (then it counts as failed).
+    /// </summary>
+    public ScriptRunner RunScript(Script script, int maxFrames)
+    {
+        var runner = new ScriptRunner(World, script);
+        for (int i = 0; i < maxFrames; i++)
+        {
+            runner.BeforeFrame();
+            if (runner.Finished || runner.Failure != null) return runner;
+            _host.RunFrame();
+        }
+        runner.RunEnded(_host.Frames);
+        return runner;
+    }
+
     // --- pointer (screen pixels, origin bottom-left); the next frame sees each change ---
 
     public void PointerDown(Vector2 screenPx) => Backend.Pointer.PointerDown(screenPx);
