@@ -24,7 +24,9 @@ public static class CommandLine
           --fps                show the frame rate
           --host simulated     answer native-host calls (ads, analytics, remote settings) with a simulation
           --events FILE        append every analytics event to FILE as one JSON line
-          --help               show this help
+          --script FILE        run the scripted steps in FILE (wait, wait-for, tap, drag, key, type,
+                               screenshot, expect, expect-count, dump); a failed step exits 3
+          -h, --help           show this help
         """;
 
     static readonly HashSet<string> Switches = ["--headless", "--autoplay", "--fps", "--help"];
@@ -32,7 +34,7 @@ public static class CommandLine
     static readonly HashSet<string> Valued =
     [
         "--data-dir", "--content-url", "--content-root", "--frames", "--fixed-dt", "--screenshot", "--song",
-        "--language", "--window", "--host", "--events",
+        "--language", "--window", "--host", "--events", "--script",
     ];
 
     /// <summary>The options, or null and a one-line reason.</summary>
@@ -42,7 +44,7 @@ public static class CommandLine
         error = null;
         for (int i = 0; i < args.Count; i++)
         {
-            string arg = args[i];
+            string arg = args[i] == "-h" ? "--help" : args[i];
             string name = arg;
             string? value = null;
             int eq = arg.IndexOf('=');
@@ -95,6 +97,7 @@ public static class CommandLine
             case "--content-root": return NonEmpty(value, name, out error) ? o with { ContentRoot = value } : null;
             case "--screenshot": return NonEmpty(value, name, out error) ? o with { Screenshot = value } : null;
             case "--events": return NonEmpty(value, name, out error) ? o with { EventsFile = value } : null;
+            case "--script": return NonEmpty(value, name, out error) ? o with { Script = value } : null;
             case "--content-url":
                 if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https")
                     || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))

@@ -18,10 +18,7 @@ sealed class DesktopBackend : IDisposable
             Backend = new HeadlessBackend(w, h);
             return;
         }
-        // raylib carries on without a window when it cannot open one, and the first draw then crashes the process.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("there is no display: DISPLAY is not set");
+        if (X11Display.Problem() is { } problem) throw new InvalidOperationException(problem);
         sound = new RaylibAudio();
         Backend = options.Window is var (width, height)
             ? new RaylibBackend(width, height, "Tilefall", sound)

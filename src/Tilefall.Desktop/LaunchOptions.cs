@@ -19,5 +19,6 @@ public sealed record LaunchOptions
     public bool ShowFps { get; init; }
     public string? Host { get; init; }
     public string? EventsFile { get; init; }
+    public string? Script { get; init; }
     public bool Help { get; init; }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tilefall.Engine.Core;
 using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Platform;
@@ -26,6 +27,16 @@ public static class Program
 
     static int Run(LaunchOptions options)
     {
+        Script? script = null;
+        if (options.Script != null)
+        {
+            try { script = Script.Load(options.Script); }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"tilefall: --script: {e.Message}");
+                return 2;
+            }
+        }
         string dataDir = Path.GetFullPath(options.DataDir ?? Application.persistentDataPath);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -35,6 +46,12 @@ public static class Program
         }
         Application.persistentDataPath = dataDir;
         if (options.ContentRoot != null) Application.contentRoot = Path.GetFullPath(options.ContentRoot);
+        if (MissingContent(options) is { } missing)
+        {
+            Console.Error.WriteLine($"tilefall: the game's content is missing: {missing} does not exist"
+                + (options.ContentRoot == null ? " (it is built beside the executable)" : ""));
+            return 1;
+        }
         if (options.Language is { } language) Application.systemLanguage = language;
         OpenLogFile(dataDir);
 
@@ -50,13 +67,16 @@ public static class Program
         GameLaunch.EventsFile = options.EventsFile == null ? null : Path.GetFullPath(options.EventsFile);
         GameLaunch.ShowFps = options.ShowFps;
 
+        // SIGINT (Ctrl+C) and SIGTERM finish the frame and leave through the normal path, so the save, the
+        // screenshot and the log are closed properly.
         bool interrupted = false;
-        Console.CancelKeyPress += (_, e) =>
+        void Interrupt(PosixSignalContext context)
         {
-            // Finish the frame and leave through the normal path, so the save and the log are closed properly.
-            e.Cancel = true;
-            interrupted = true;
-        };
+            context.Cancel = true;
+            Volatile.Write(ref interrupted, true);
+        }
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt);
 
         DesktopBackend platform;
         try { platform = new DesktopBackend(options); }
@@ -70,22 +90,49 @@ public static class Program
         var backend = platform.Backend;
         var world = new World(backend);
         var host = new Host(world, options.Headless ? options.FixedDt ?? 1.0 / 60 : options.FixedDt);
+        var runner = script == null ? null
+            : new ScriptRunner(world, script, options.Headless ? null : path => platform.SaveScreenshot(path));
+        int limit = options.Frames ?? 0;
         try
         {
             GameStart.CreateScene();
-            int limit = options.Frames ?? 0;
             while ((limit == 0 || host.Frames < limit) && !Application.quitRequested && !backend.CloseRequested && !Volatile.Read(ref interrupted))
+            {
+                runner?.BeforeFrame();
+                if (runner?.Failure != null) break;
                 host.RunFrame();
+            }
         }
         catch (Exception e)
         {
             Log.Error($"Tilefall stopped: {e}");
             return 1;
         }
+        // Only a run that ran out of frames cuts a script short; a closed window or a signal is the user's choice.
+        if (limit > 0 && host.Frames >= limit) runner?.RunEnded(host.Frames);
         bool pictured = options.Screenshot == null || platform.SaveScreenshot(Path.GetFullPath(options.Screenshot));
         Application.Quit();
         Log.SetFile(null);
+        if (GameLaunch.Failure is var (code, message))
+        {
+            Console.Error.WriteLine($"tilefall: {message}");
+            return code;
+        }
+        if (runner?.Failure != null) return ScriptRunner.FailedExitCode;
         return pictured ? 0 : 1;
+    }
+
+    // The first content directory the run needs and does not find.
+    static string? MissingContent(LaunchOptions options)
+    {
+        string root = Application.contentRoot;
+        string[] needed = options.ContentUrl == null ? ["", "Resources", "StreamingAssets", "server"] : ["", "Resources", "StreamingAssets"];
+        foreach (var part in needed)
+        {
+            string path = Path.TrimEndingDirectorySeparator(Path.Combine(root, part));
+            if (!Directory.Exists(path)) return path;
+        }
+        return null;
     }
 
     // The previous run's log is kept beside the new one, so a crash report survives one restart.

@@ -17,6 +17,8 @@ public class CommandLineTests
         { "--host simulated --events ev.jsonl", new LaunchOptions { Host = "simulated", EventsFile = "ev.jsonl" } },
         { "--frames 1 --frames 9", new LaunchOptions { Frames = 9 } },
         { "--help", new LaunchOptions { Help = true } },
+        { "-h", new LaunchOptions { Help = true } },
+        { "--script smoke.script --frames 900", new LaunchOptions { Script = "smoke.script", Frames = 900 } },
     };
 
     [Theory]
@@ -30,7 +32,8 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--bogus", "unknown option --bogus")]
-    [InlineData("-h", "unknown option -h")]
+    [InlineData("-x", "unknown option -x")]
+    [InlineData("--script", "--script needs a value")]
     [InlineData("stray", "unexpected argument 'stray'")]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]

@@ -21,7 +21,7 @@ public class CoinBarTests
         for (int i = 1; i <= 5; i++)
         {
             Assert.True(bar.freeNode!.activeSelf);
-            game.Host.Tap("FirstLayer/Bar/FreeNode");
+            game.Host.Tap("FirstLayer/Bar/freeNode");
             Assert.Equal((500 * i).ToString(), Shown(bar.goldNum));
             Assert.Equal((5 - i).ToString(), Shown(bar.freeTimes));
         }

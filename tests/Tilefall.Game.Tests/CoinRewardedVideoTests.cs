@@ -14,7 +14,7 @@ public class CoinRewardedVideoTests
     {
         if (!fromPanel)
         {
-            game.Host.Tap("FirstLayer/Bar/FreeNode");
+            game.Host.Tap("FirstLayer/Bar/freeNode");
             return;
         }
         game.OpenShortfallPanel();

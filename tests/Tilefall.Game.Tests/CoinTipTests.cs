@@ -57,7 +57,7 @@ public class CoinTipTests
 
         TipPanel.Show("over the bar");
         game.Host.RunSeconds(0.5);
-        game.Host.Tap("FirstLayer/Bar/FreeNode");
+        game.Host.Tap("FirstLayer/Bar/freeNode");
         Assert.Null(game.Host.FindPath("SecondLayer/CommonFreeGoldPanel"));
         Assert.Equal("500", bar.goldNum!.text);
     }

@@ -283,6 +283,7 @@ public sealed class World
             {
                 copy = build();
                 copy.templatePath = path;
+                FieldNaming.Apply(copy);
             }
             else copy = ObjectCloner.Clone(template);
             if (parent != null) copy.transform.SetParent(parent, false);
@@ -302,6 +303,7 @@ public sealed class World
         {
             proto = build();
             proto.templatePath = path;
+            FieldNaming.Apply(proto);
             proto.isPrototype = true;
             RemoveRoot(proto);
             proto.SetActive(false);

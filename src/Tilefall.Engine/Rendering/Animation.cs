@@ -7,10 +7,12 @@ namespace Tilefall.Engine.Rendering;
 /// always starts the clip from its beginning. A one-shot clip stops at its end, holding the last pose, after
 /// firing the events at its end.
 /// </summary>
-public class Animation : Behaviour
+public class Animation : Behaviour, IAnimates
 {
     Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
     ClipPlayer? _player;
+
+    IEnumerable<AnimationClip> IAnimates.Clips => _clips.Values;
 
     /// <summary>The default clip's name (the first added unless set).</summary>
     public string? clip;

@@ -9,7 +9,8 @@ internal sealed class AnimationTrack
         Alpha, Color, FillAmount, Active, MaterialFloat,
     }
 
-    internal readonly string path;
+    /// <summary>From the animated object down; a template copy's naming pass may rewrite it before the first play.</summary>
+    internal string path;
     internal readonly Target target;
     internal readonly int component;        // x/y/z (r/g/b/a) index
     internal readonly string? materialProperty;

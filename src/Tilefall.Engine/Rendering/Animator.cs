@@ -6,10 +6,12 @@ namespace Tilefall.Engine.Rendering;
 /// Named states, each a clip, played one at a time at <see cref="speed"/>. A looping clip repeats; a one-shot
 /// clip holds its last pose, and the state stays current.
 /// </summary>
-public class Animator : Behaviour
+public class Animator : Behaviour, IAnimates
 {
     Dictionary<string, AnimationClip> _states = new(StringComparer.Ordinal);
     ClipPlayer? _player;
+
+    IEnumerable<AnimationClip> IAnimates.Clips => _states.Values;
 
     public float speed = 1;
     /// <summary>A state to play whenever the component is enabled with none playing.</summary>

@@ -6,10 +6,12 @@ namespace Tilefall.Engine.Rendering;
 /// A 2D rig: child objects (the bones, carrying images) moved by named animations, one at a time on track 0.
 /// The backend draws the child images as usual.
 /// </summary>
-public class SkeletonAnimation : Behaviour
+public class SkeletonAnimation : Behaviour, IAnimates
 {
     Dictionary<string, AnimationClip> _animations = new(StringComparer.Ordinal);
     ClipPlayer? _player;
+
+    IEnumerable<AnimationClip> IAnimates.Clips => _animations.Values;
 
     public float timeScale = 1;
 

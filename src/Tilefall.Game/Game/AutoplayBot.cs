@@ -20,6 +20,7 @@ public class AutoplayBot : Behaviour
 
     private readonly AutoplayInput finger = new();
     private GamePanel? panel;
+    private GamePanel? finished;
     private int totalScore;
     private bool tapping;
 
@@ -45,14 +46,17 @@ public class AutoplayBot : Behaviour
         if (panel != null && (panel.hasShownFullAd || !panel.IsAlive()))
         {
             if (panel.hasShownFullAd) ReportEnd();
+            finished = panel;
             panel = null;
         }
         if (panel == null)
         {
-            panel = UIPanelManager.Instance.GetPanel<GamePanel>(PanelType.GamePanel);
+            // A finished play's panel stays until the next screen takes over; it is not played (or reported) again.
+            var open = UIPanelManager.Instance.GetPanel<GamePanel>(PanelType.GamePanel);
             finger.down = false;
             tapping = false;
-            if (panel == null) return;
+            if (open == null || open == finished) return;
+            panel = open;
         }
         // The panel's first frame has not run yet.
         if (panel.windowWidth <= 0) return;

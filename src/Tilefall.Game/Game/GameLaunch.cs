@@ -1,3 +1,5 @@
+using Tilefall.Engine.Platform;
+
 namespace Tilefall.Game;
 
 /// <summary>
@@ -23,8 +25,20 @@ public static class GameLaunch
     /// <summary>Show the frame-rate overlay.</summary>
     public static bool ShowFps { get; set; }
 
+    /// <summary>Why the game gave up on what the host asked (an unknown --song), with the exit code; null while all is well.</summary>
+    public static (int ExitCode, string Message)? Failure { get; private set; }
+
+    /// <summary>Logs <paramref name="message"/> and ends the run; the host exits with <paramref name="exitCode"/>.</summary>
+    public static void Fail(int exitCode, string message)
+    {
+        Failure ??= (exitCode, message);
+        Log.Error(message);
+        Application.Quit();
+    }
+
     public static void Reset()
     {
+        Failure = null;
         SongId = null;
         Autoplay = false;
         ContentUrl = null;

@@ -64,6 +64,12 @@ public sealed class LoadingPanel : BasePanel
         var launchSong = GameLaunch.SongId;
         if (launchSong.HasValue)
         {
+            // An id the catalogue does not hold has nothing to download: stop instead of loading for ever.
+            if (SongListManager.Instance.GetSongByID(launchSong.Value) == null)
+            {
+                GameLaunch.Fail(2, $"--song {launchSong.Value}: there is no song {launchSong.Value} in the catalogue");
+                return;
+            }
             AudioManager.Instance.LoadAudio(launchSong.Value, OnAudioLoad, !SongCommonData.InStreaming(launchSong.Value));
             return;
         }

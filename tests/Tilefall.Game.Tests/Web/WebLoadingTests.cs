@@ -27,7 +27,7 @@ public class WebLoadingTests
     }
 
     static string LoadingText(CoreTestGame game) =>
-        game.Host.FindPath("FirstLayer/LoadingPanel/TextLoading")!.GetComponent<Text>()!.text;
+        game.Host.FindPath("FirstLayer/LoadingPanel/textLoading")!.GetComponent<Text>()!.text;
 
     [Fact]
     public void A_new_player_goes_from_the_count_straight_into_the_guide_song()
@@ -72,8 +72,8 @@ public class WebLoadingTests
         game.Host.RunSeconds(1.5);
         UIPanelManager.Instance.OpenPanel(PanelType.LoadingSongPanel);
         game.Host.RunFrames(2);
-        var label = game.Host.FindPath("SecondLayer/LoadingSongPanel/Card/TextLoading")!.GetComponent<i18nLabel>()!;
-        return (game, label, game.Host.FindPath("SecondLayer/LoadingSongPanel/BtnBack")!);
+        var label = game.Host.FindPath("SecondLayer/LoadingSongPanel/Card/textLoading")!.GetComponent<i18nLabel>()!;
+        return (game, label, game.Host.FindPath("SecondLayer/LoadingSongPanel/btnBack")!);
     }
 
     static string Shown(i18nLabel label) => label.GetComponent<Text>()!.text;
@@ -111,7 +111,7 @@ public class WebLoadingTests
             Assert.True(back.activeSelf);
 
             calls = 0;
-            game.Host.Tap("SecondLayer/LoadingSongPanel/BtnBack");
+            game.Host.Tap("SecondLayer/LoadingSongPanel/btnBack");
             game.Host.RunSeconds(0.5);
 
             Assert.Null(game.Host.FindPath("SecondLayer/LoadingSongPanel"));
