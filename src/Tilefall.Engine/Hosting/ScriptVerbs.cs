@@ -21,7 +21,12 @@ internal static class ScriptVerbs
     static readonly Dictionary<string, Verb> Table = new(StringComparer.Ordinal)
     {
         ["wait"] = new("wait FRAMES", 1, 1, (a, _) => { int n = Count(a[0]); return _ => Frames(n); }),
-        ["wait-for"] = new("wait-for SELECTOR", 1, 1, (a, _) => { string s = Sel(a[0]); return r => WaitFor(r, s); }),
+        ["wait-for"] = new("wait-for SELECTOR [TEXT-PATTERN]", 1, 2, (a, _) =>
+        {
+            string s = Sel(a[0]);
+            Regex? pattern = a.Length > 1 ? Pattern(a[1]) : null;
+            return r => WaitFor(r, s, pattern);
+        }),
         ["tap"] = new("tap SELECTOR", 1, 1, (a, _) => { string s = Sel(a[0]); return r => Tap(r, s); }),
         ["drag"] = new("drag SELECTOR DX DY FRAMES", 4, 4, (a, _) =>
         {
@@ -109,14 +114,16 @@ internal static class ScriptVerbs
         for (int i = 0; i < n; i++) yield return null;
     }
 
-    static IEnumerable<object?> WaitFor(ScriptRunner r, string selector)
+    static IEnumerable<object?> WaitFor(ScriptRunner r, string selector, Regex? pattern)
     {
         for (int i = 0; i < WaitForFrames; i++)
         {
-            if (Selector.Matches(r.World, selector).Count == 1) yield break;
+            var found = Selector.Matches(r.World, selector);
+            if (found.Count == 1 && (pattern == null || ShownText(found[0]) is { } text && pattern.IsMatch(text))) yield break;
             yield return null;
         }
-        r.Unique(selector, $" after {WaitForFrames} frames");
+        var o = r.Unique(selector, $" after {WaitForFrames} frames");
+        if (pattern != null) Shows(o, pattern, $" after {WaitForFrames} frames");
     }
 
     static IEnumerable<object?> Tap(ScriptRunner r, string selector)
@@ -174,10 +181,14 @@ internal static class ScriptVerbs
     static void Expect(ScriptRunner r, string selector, Regex? pattern)
     {
         var o = r.Unique(selector);
-        if (pattern == null) return;
+        if (pattern != null) Shows(o, pattern, "");
+    }
+
+    static void Shows(GameObject o, Regex pattern, string when)
+    {
         string? text = ShownText(o);
-        if (text == null) throw new ScriptFailure($"{Selector.PathOf(o)} shows no text");
-        if (!pattern.IsMatch(text)) throw new ScriptFailure($"{Selector.PathOf(o)} shows '{text}'");
+        if (text == null) throw new ScriptFailure($"{Selector.PathOf(o)} shows no text{when}");
+        if (!pattern.IsMatch(text)) throw new ScriptFailure($"{Selector.PathOf(o)} shows '{text}'{when}");
     }
 
     static void ExpectCount(ScriptRunner r, string selector, int min)

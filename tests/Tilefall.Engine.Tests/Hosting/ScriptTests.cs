@@ -77,12 +77,36 @@ public sealed class ScriptTests : IDisposable
         Assert.Equal(1 + 2 + 3 + 2, _host.Frames);
     }
 
+    sealed class Scorer : Behaviour
+    {
+        public Text? label;
+        int frames;
+        protected override void Update()
+        {
+            if (++frames == 10) label!.text = "7";
+        }
+    }
+
+    [Fact]
+    public void Wait_for_a_text_waits_until_the_label_shows_it()
+    {
+        var score = _host.World.Roots[0].transform.Find("Score")!;
+        score.gameObject.AddComponent<Scorer>().label = score.GetComponent<Text>();
+        var runner = Run("wait-for Canvas/Score [1-9][0-9]*\nexpect Score 7");
+        Assert.True(runner.Finished, runner.Failure);
+        Assert.Equal(1 + 10, _host.Frames);
+    }
+
     [Fact]
     public void Wait_for_gives_up_after_600_frames()
     {
         var runner = Run("wait-for Later", maxFrames: 1000);
         Assert.Equal("script: line 1: wait-for Later: no active object matches after 600 frames (candidates: none)", runner.Failure);
         Assert.Equal(1 + 600, _host.Frames);
+
+        runner = Run("wait-for Score [1-9]+", maxFrames: 1000);
+        Assert.Equal("script: line 1: wait-for Score [1-9]+: Canvas/Score shows '0' after 600 frames", runner.Failure);
+        Assert.Equal(1 + 1200, _host.Frames);
     }
 
     [Fact]
