@@ -85,10 +85,8 @@ public sealed class ExitTests : IDisposable
         using var p = Process.Start(start)!;
         p.StandardInput.Close();
         var stderr = p.StandardError.ReadToEndAsync();
-        // The guide song's play screen opening means start-up, and with it the first save, is done.
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null && !line.StartsWith("path is CSV/winReward")) { }
-        Assert.NotNull(line);
+        // The last table read means start-up, and with it the first save, is done.
+        WaitForLine(p, "path is CSV/winReward");
         Assert.Equal(0, kill(p.Id, signal));
         string rest = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(60_000));
@@ -108,14 +106,27 @@ public sealed class ExitTests : IDisposable
         using var p = Process.Start(start)!;
         p.StandardInput.Close();
         var stderr = p.StandardError.ReadToEndAsync();
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null && !line.StartsWith("path is CSV/winReward")) { }
-        Assert.NotNull(line);
+        WaitForLine(p, "path is CSV/winReward");
         Assert.Equal(0, kill(p.Id, 15));
         p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(60_000));
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stderr.Result}");
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(shot)[..4]);
+    }
+
+    // Reads standard output up to a line starting with <paramref name="start"/>; a run that never logs it is stopped.
+    static void WaitForLine(Process p, string start)
+    {
+        var seen = Task.Run(() =>
+        {
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) != null)
+                if (line.StartsWith(start, StringComparison.Ordinal)) return true;
+            return false;
+        });
+        if (seen.Wait(TimeSpan.FromMinutes(1)) && seen.Result) return;
+        p.Kill(entireProcessTree: true);
+        Assert.Fail($"tilefall never logged '{start}'");
     }
 
     [DllImport("libc", SetLastError = true)]
@@ -128,14 +139,14 @@ public sealed class ExitTests : IDisposable
             if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
     }
 
-    static ProcessStartInfo Tilefall(string? dll = null)
+    internal static ProcessStartInfo Tilefall(string? dll = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
         start.ArgumentList.Add(dll ?? Path.Combine(AppContext.BaseDirectory, "tilefall.dll"));
         return start;
     }
 
-    static (int Code, string Stdout, string Stderr) Run(ProcessStartInfo start, params string[] args)
+    internal static (int Code, string Stdout, string Stderr) Run(ProcessStartInfo start, params string[] args)
     {
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
