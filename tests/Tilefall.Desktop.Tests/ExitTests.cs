@@ -77,7 +77,7 @@ public sealed class ExitTests : IDisposable
     [Theory]
     [InlineData(15)] // SIGTERM
     [InlineData(2)]  // SIGINT
-    public void A_signal_ends_the_run_cleanly_with_the_save_written(int signal)
+    public async Task A_signal_ends_the_run_cleanly_with_the_save_written(int signal)
     {
         if (!OperatingSystem.IsLinux()) return;
         var start = Tilefall();
@@ -86,17 +86,17 @@ public sealed class ExitTests : IDisposable
         p.StandardInput.Close();
         var stderr = p.StandardError.ReadToEndAsync();
         // The last table read means start-up, and with it the first save, is done.
-        WaitForLine(p, "path is CSV/winReward");
+        await WaitForLine(p, "path is CSV/winReward");
         Assert.Equal(0, kill(p.Id, signal));
-        string rest = p.StandardOutput.ReadToEnd();
+        string rest = await p.StandardOutput.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000));
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{rest}\n{stderr.Result}");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{rest}\n{await stderr}");
         Assert.True(File.Exists(Path.Combine(Data, "json", "gameData.json")));
         Assert.DoesNotContain("Tilefall stopped", rest);
     }
 
     [Fact]
-    public void A_signal_in_a_window_still_writes_the_screenshot_asked_for()
+    public async Task A_signal_in_a_window_still_writes_the_screenshot_asked_for()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         string shot = Path.Combine(dir, "shot.png");
@@ -106,25 +106,25 @@ public sealed class ExitTests : IDisposable
         using var p = Process.Start(start)!;
         p.StandardInput.Close();
         var stderr = p.StandardError.ReadToEndAsync();
-        WaitForLine(p, "path is CSV/winReward");
+        await WaitForLine(p, "path is CSV/winReward");
         Assert.Equal(0, kill(p.Id, 15));
-        p.StandardOutput.ReadToEnd();
+        await p.StandardOutput.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000));
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stderr.Result}");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{await stderr}");
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(shot)[..4]);
     }
 
     // Reads standard output up to a line starting with <paramref name="start"/>; a run that never logs it is stopped.
-    static void WaitForLine(Process p, string start)
+    static async Task WaitForLine(Process p, string start)
     {
-        var seen = Task.Run(() =>
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        try
         {
             string? line;
-            while ((line = p.StandardOutput.ReadLine()) != null)
-                if (line.StartsWith(start, StringComparison.Ordinal)) return true;
-            return false;
-        });
-        if (seen.Wait(TimeSpan.FromMinutes(1)) && seen.Result) return;
+            while ((line = await p.StandardOutput.ReadLineAsync(limit.Token)) != null)
+                if (line.StartsWith(start, StringComparison.Ordinal)) return;
+        }
+        catch (OperationCanceledException) { }
         p.Kill(entireProcessTree: true);
         Assert.Fail($"tilefall never logged '{start}'");
     }
