@@ -15,7 +15,7 @@ sealed class DesktopBackend : IDisposable
         if (options.Headless)
         {
             var (w, h) = options.Window ?? (720, 1560);
-            Backend = new HeadlessBackend(w, h);
+            Backend = new HeadlessBackend(w, h, decoder: RaylibDecoder.Instance);
             return;
         }
         if (X11Display.Problem() is { } problem) throw new InvalidOperationException(problem);

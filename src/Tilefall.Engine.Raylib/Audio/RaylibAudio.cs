@@ -8,7 +8,7 @@ namespace Tilefall.Engine.Raylib.Audio;
 /// The engine's sound output on raylib: clips are decoded whole into memory and every source is a voice of one
 /// software mixer that a single raylib stream plays, so seeks are sample-exact and cost nothing.
 /// </summary>
-public sealed class RaylibAudio : IAudioBackend, IDisposable
+public sealed class RaylibAudio : IAudioBackend, IAudioDecoder, IDisposable
 {
     readonly AudioMixer mixer;
     readonly AudioOutput output;
@@ -37,6 +37,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         var pcm = AudioDecoder.DecodeFile(path);
         return new AudioClip(name, (float)pcm.Length, pcm.SampleRate, pcm.Channels, pcm.Frames) { FilePath = path, BackendData = pcm };
     }
+
+    public PcmAudio? Decode(byte[] file, out string? error) => RaylibDecoder.Instance.Decode(file, out error);
 
     public void Created(AudioClip clip)
     {

@@ -3,8 +3,12 @@ using Tilefall.Engine.Audio;
 namespace Tilefall.Engine.Hosting;
 
 /// <summary>No sound device: clips get their real length from the file headers; sources run on frame time.</summary>
-public sealed class HeadlessAudio : IAudioBackend
+/// <param name="decoder">Decodes files to samples; the managed WAV reader when none is given.</param>
+public sealed class HeadlessAudio(IAudioDecoder? decoder = null) : IAudioBackend, IAudioDecoder
 {
+    public PcmAudio? Decode(byte[] file, out string? error) =>
+        decoder != null ? decoder.Decode(file, out error) : WavReader.Read(file, out error);
+
     public AudioClip? Load(string path, string name)
     {
         var i = AudioFileInfo.Load(path);
