@@ -60,7 +60,7 @@ public static class MusicQualityReport
             total += songTotal;
             all.AddRange(offsets);
             Console.WriteLine(string.Create(ci,
-                $"{plan.Id}\t{plan.Bpm}\t{analysis.Bpm:0.00}\t{bpmErr:+0.00;-0.00;0.00}\t{counts[0]}/{counts[1]}/{counts[2]}\t{100.0 * songWithin / Math.Max(1, songTotal):0.0}\t{Median(offsets):+0.00;-0.00}\t{Median(offsets.Select(Math.Abs)):0.00}\t{kinds.Count}\t{times[^1]:0.000}"));
+                $"{plan.Id}\t{plan.Bpm}\t{analysis.Bpm:0.00}\t{bpmErr:+0.00;-0.00;0.00}\t{counts[0]}/{counts[1]}/{counts[2]}\t{100.0 * songWithin / Math.Max(1, songTotal):0.0}\t{Median(offsets):+0.00;-0.00}\t{Median(offsets.Select(Math.Abs)):0.00}\t{string.Concat(kinds.Order())}\t{times[^1]:0.000}"));
         }
         Console.WriteLine(string.Create(ci,
             $"all: tempo within 1 % on {tempoOk}/12; tiles within 25 ms {100.0 * within / total:0.0} % ({within}/{total}); median offset {Median(all):+0.00;-0.00} ms (|offset| {Median(all.Select(Math.Abs)):0.00} ms); analysis median {Median(times):0.000} s"));

@@ -18,7 +18,11 @@ public static class CommandLine
           --fixed-dt S         advance every frame by S seconds instead of the real clock
           --screenshot FILE    write a PNG of the last frame (needs the window)
           --autoplay           a bot plays every song perfectly through the real input path
-          --song ID            go straight into the play screen of song ID after start-up
+          --song ID|PATH       go straight into the play screen of song ID, or of a song file of the music folder
+          --music DIR          the folder of the player's own songs (default: DATA-DIR/music)
+          --analyse FILE       chart an audio file, print its tempo, sections and tiles, and exit
+          --out BEATMAP.csv    with --analyse: write the beatmap there
+          --difficulty D       with --analyse: Easy, Medium (default) or Hard
           --language NAME      the device language the game sees (English, Korean, Arabic, ...)
           --window WxH         window size in pixels (default 450x975; headless: 720x1560)
           --fps                show the frame rate
@@ -34,7 +38,7 @@ public static class CommandLine
     static readonly HashSet<string> Valued =
     [
         "--data-dir", "--content-url", "--content-root", "--frames", "--fixed-dt", "--screenshot", "--song",
-        "--language", "--window", "--host", "--events", "--script",
+        "--language", "--window", "--host", "--events", "--script", "--music", "--analyse", "--out", "--difficulty",
     ];
 
     /// <summary>The options, or null and a one-line reason.</summary>
@@ -123,12 +127,25 @@ public static class CommandLine
                 }
                 return o with { FixedDt = dt };
             case "--song":
-                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int song) || song < 1)
+                if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int song) && song >= 1)
+                    return o with { SongId = song, SongFile = null };
+                if (value.Length == 0 || value.All(char.IsAsciiDigit))
                 {
-                    error = $"--song: '{value}' is not a song id";
+                    error = $"--song: '{value}' is not a song id or a song file";
                     return null;
                 }
-                return o with { SongId = song };
+                return o with { SongFile = value, SongId = null };
+            case "--music": return NonEmpty(value, name, out error) ? o with { MusicDir = value } : null;
+            case "--analyse": return NonEmpty(value, name, out error) ? o with { Analyse = value } : null;
+            case "--out": return NonEmpty(value, name, out error) ? o with { AnalyseOut = value } : null;
+            case "--difficulty":
+                int difficulty = Array.FindIndex(["easy", "medium", "hard"], d => d.Equals(value, StringComparison.OrdinalIgnoreCase));
+                if (difficulty < 0)
+                {
+                    error = $"--difficulty: '{value}' is not Easy, Medium or Hard";
+                    return null;
+                }
+                return o with { Difficulty = difficulty };
             case "--language":
                 if (!Enum.TryParse<SystemLanguage>(value, ignoreCase: true, out var language) || !Enum.IsDefined(language)
                     || !char.IsLetter(value[0]))

@@ -21,4 +21,11 @@ public sealed record LaunchOptions
     public string? EventsFile { get; init; }
     public string? Script { get; init; }
     public bool Help { get; init; }
+    /// <summary>A song file of the music folder to play (<c>--song PATH</c>).</summary>
+    public string? SongFile { get; init; }
+    public string? MusicDir { get; init; }
+    /// <summary><c>--analyse FILE</c>: chart the file and exit.</summary>
+    public string? Analyse { get; init; }
+    public string? AnalyseOut { get; init; }
+    public int Difficulty { get; init; } = 1;
 }

@@ -22,6 +22,7 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return 0;
         }
+        if (options.Analyse != null) return AnalyseCommand.Run(options.Analyse, options.AnalyseOut, options.Difficulty, Console.Out);
         return Run(options);
     }
 
@@ -61,6 +62,8 @@ public static class Program
 
         GameLaunch.Reset();
         GameLaunch.SongId = options.SongId;
+        GameLaunch.SongFile = options.SongFile == null ? null : Path.GetFullPath(options.SongFile);
+        GameLaunch.MusicDir = options.MusicDir == null ? null : Path.GetFullPath(options.MusicDir);
         GameLaunch.Autoplay = options.Autoplay;
         GameLaunch.ContentUrl = options.ContentUrl ?? server!.BaseUrl;
         GameLaunch.Host = options.Host;

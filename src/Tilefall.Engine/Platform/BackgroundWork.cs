@@ -11,6 +11,17 @@ public static class BackgroundWork
 
     public static int Pending => Volatile.Read(ref _pending);
 
+    /// <summary>Runs <paramref name="work"/> on the thread pool, counted as pending until it returns.</summary>
+    public static Task Run(Action work)
+    {
+        Begin();
+        return Task.Run(() =>
+        {
+            try { work(); }
+            finally { End(); }
+        });
+    }
+
     internal static void Begin() => Interlocked.Increment(ref _pending);
 
     internal static void End()

@@ -129,5 +129,6 @@ public class GameData : IData
     }
 
     // A song missing from the catalogue counts as locked: it is playable only once the save holds its record.
-    private static bool IsFreeSong(int songID) => SongListManager.Instance.GetSongByID(songID)?.lockState == 0;
+    // The player's own songs are free and outside the catalogue.
+    private static bool IsFreeSong(int songID) => MusicLibrary.IsMusicId(songID) || SongListManager.Instance.GetSongByID(songID)?.lockState == 0;
 }

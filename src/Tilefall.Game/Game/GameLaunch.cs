@@ -10,6 +10,12 @@ public static class GameLaunch
     /// <summary>Open this song's play screen right after start-up.</summary>
     public static int? SongId { get; set; }
 
+    /// <summary>Open the play screen of this file of the music folder right after start-up.</summary>
+    public static string? SongFile { get; set; }
+
+    /// <summary>The player's own music folder; null means "music" in the data directory.</summary>
+    public static string? MusicDir { get; set; }
+
     /// <summary>A bot plays through the real pointer path.</summary>
     public static bool Autoplay { get; set; }
 
@@ -40,6 +46,8 @@ public static class GameLaunch
     {
         Failure = null;
         SongId = null;
+        SongFile = null;
+        MusicDir = null;
         Autoplay = false;
         ContentUrl = null;
         Host = null;

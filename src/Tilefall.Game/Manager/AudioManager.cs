@@ -46,16 +46,28 @@ public sealed class AudioManager : Singleton<AudioManager>
     public void LoadAudio(int _id, AudioLoadSucce? _sucess, bool showTip)
     {
         loadSucess = _sucess;
+        if (MusicLibrary.IsMusicId(_id))
+        {
+            // The player's own song: decoded and charted on the device, with the analysis as the progress.
+            if (showTip) UIPanelManager.Instance.OpenPanel(PanelType.LoadingSongPanel);
+            MusicLibrary.Instance.LoadForPlay(_id,
+                progress => MessageManager.BroadMessage("OnHandleDownLoadProgress", progress),
+                clip => OnHandleLoadSucess(_id, clip, false),
+                OnLoadAudioFail);
+            return;
+        }
         WebRequestManager.Instance.DownLoadSongByID(_id,
             progress => MessageManager.BroadMessage("OnHandleDownLoadProgress", progress),
             OnHandleLoadSucess,
-            _ =>
-            {
-                UIPanelManager.Instance.ClosePanel(PanelType.LoadingSongPanel);
-                UIPanelManager.Instance.OpenPanel(PanelType.TipPanel);
-                MessageManager.BroadMessage("OnHandleTip", LanguageListManager.Instance.GetLanguageById(24));
-            },
+            OnLoadAudioFail,
             showTip, false, true);
+    }
+
+    static void OnLoadAudioFail(string _)
+    {
+        UIPanelManager.Instance.ClosePanel(PanelType.LoadingSongPanel);
+        UIPanelManager.Instance.OpenPanel(PanelType.TipPanel);
+        MessageManager.BroadMessage("OnHandleTip", LanguageListManager.Instance.GetLanguageById(24));
     }
 
     void OnHandleLoadSucess(int _id, AudioClip? _clip, bool isFromServer)

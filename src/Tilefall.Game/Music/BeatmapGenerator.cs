@@ -53,7 +53,10 @@ public static class BeatmapGenerator
             else if (next - o.Time >= 2 * spb && onBeat)
             {
                 // A phrase end: the last note before a rest is held into the rest.
-                type = section?.Kind is MusicSectionKind.Drop or MusicSectionKind.Build ? (int)PoolType1.FOLD : (int)PoolType1.LONG;
+                // In the energetic sections a rising or falling brightness slants it, a steady one folds it.
+                type = section?.Kind is MusicSectionKind.Drop or MusicSectionKind.Build
+                    ? (Brightening(sharp, i) ? (int)PoolType1.SLASH : (int)PoolType1.FOLD)
+                    : (int)PoolType1.LONG;
                 end = o.Time + Math.Min(next - o.Time - HoldRest - 0.05, 2 * spb);
             }
             if (type != (int)PoolType1.NORMAL && end - o.Time < MinHold) { type = (int)PoolType1.NORMAL; end = o.Time; }
@@ -67,6 +70,9 @@ public static class BeatmapGenerator
             if (Fits(chosen, c, minGap)) Insert(chosen, c);
         return Rows(chosen, sensitivity);
     }
+
+    /// <summary>Whether the melody steps up into this note from the one before.</summary>
+    static bool Brightening(List<MusicOnset> onsets, int i) => i > 0 && onsets[i].Pitch > onsets[i - 1].Pitch + 0.5f;
 
     static float PitchFromCentroid(float hz) => hz > 0 ? (float)(69 + 12 * Math.Log2(hz / 440)) : 60;
 

@@ -71,7 +71,9 @@ static class SectionFinder
             bool louderNext = i + 1 < spans.Count && spans[i + 1].Db > s.Db + 1.5;
             var kind = s.Db < median - 3 ? MusicSectionKind.Calm : MusicSectionKind.Main;
             if (louderNext && s.Slope > 0.2) kind = MusicSectionKind.Build;
-            else if (i > 0 && sections[i - 1].Kind == MusicSectionKind.Build && s.Db >= median) kind = MusicSectionKind.Drop;
+            // A drop follows a build-up, or jumps well above the quieter part before it.
+            else if (i > 0 && s.Db >= median && (sections[i - 1].Kind == MusicSectionKind.Build || s.Db > spans[i - 1].Db + 3))
+                kind = MusicSectionKind.Drop;
             sections[i] = new MusicSection(i == 0 ? 0 : bars[s.From], i == spans.Count - 1 ? duration : bars[s.To], (float)s.Db, kind);
         }
         return sections;

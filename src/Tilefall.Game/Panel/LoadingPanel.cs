@@ -55,6 +55,7 @@ public sealed class LoadingPanel : BasePanel
         SkinsManager.Instance.LoadCfg();
         GunsManager.Instance.LoadCfg();
         WinRewardManager.Instance.LoadCfg();
+        MusicLibrary.Instance.Scan();
     }
 
     void LoadComelete()
@@ -62,6 +63,11 @@ public sealed class LoadingPanel : BasePanel
         // A song asked for on the command line goes straight to its play screen, like the guide song does; one that
         // must be downloaded first shows the song loading screen meanwhile.
         var launchSong = GameLaunch.SongId;
+        if (GameLaunch.SongFile is { } file)
+        {
+            launchSong = MusicLibrary.Instance.FindByPath(file)?.Id;
+            if (launchSong == null) Log.Error("music: not a song file of the music folder " + MusicLibrary.Folder + ": " + file);
+        }
         if (launchSong.HasValue)
         {
             // An id the catalogue does not hold has nothing to download: stop instead of loading for ever.
