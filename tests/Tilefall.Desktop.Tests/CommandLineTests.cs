@@ -43,7 +43,7 @@ public class CommandLineTests
     [InlineData("--fixed-dt 0", "--fixed-dt:")]
     [InlineData("--fixed-dt NaN", "--fixed-dt:")]
     [InlineData("--fixed-dt 1,5", "--fixed-dt:")]
-    [InlineData("--song abc", "--song:")]
+    [InlineData("--song 0", "--song:")]
     [InlineData("--language Klingon", "--language:")]
     [InlineData("--language 3", "--language:")]
     [InlineData("--window 720", "--window:")]

@@ -45,7 +45,8 @@ public static class MusicCache
     public static void Store(string hash, Entry entry)
     {
         var path = PathOf(hash);
-        var temp = path + ".part";
+        // Two workers may store the same song at once; each writes its own temporary file.
+        var temp = path + "." + Guid.NewGuid().ToString("N")[..8] + ".part";
         try
         {
             Directory.CreateDirectory(Folder);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Security.Cryptography;
 using Tilefall.Engine.Audio;
 using Tilefall.Engine.Core;
+using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Platform;
 
 namespace Tilefall.Game;
@@ -83,6 +84,7 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
                 Log.Error("music: " + Path.GetFileName(file) + ": cannot be read (" + e.Message + ")");
             }
         }
+        AnalyseInBackground();
     }
 
     /// <summary>The file's real path when it (after any link) lies inside the folder; null, with a line, when it leaves it.</summary>
@@ -181,43 +183,76 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
 
         BackgroundWork.Run(() =>
         {
-            string? failure = null;
-            PcmAudio? pcm = null;
-            MusicAnalysis? analysis = null;
-            bool cached = false;
-            try
-            {
-                var bytes = File.ReadAllBytes(song.FullPath);
-                string hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
-                var entry = MusicCache.Find(hash);
-                failure = entry?.Failure;
-                if (failure == null)
-                {
-                    pcm = AudioDecoding.Decode(decoder, bytes, out var error);
-                    if (pcm == null) failure = "cannot be decoded" + (error == null ? "" : " (" + error + ")");
-                }
-                if (failure == null && entry?.Analysis is { } hit)
-                {
-                    analysis = hit;
-                    cached = true;
-                }
-                else if (failure == null)
-                {
-                    var clock = Stopwatch.StartNew();
-                    analysis = MusicAnalyser.Analyse(pcm!.ToMono(), pcm.SampleRate, out failure, Report);
-                    MusicCache.Store(hash, new MusicCache.Entry { Failure = failure, Analysis = analysis });
-                    if (analysis != null) analysis.AnalysisSeconds = clock.Elapsed.TotalSeconds;
-                }
-                else if (entry == null)
-                {
-                    MusicCache.Store(hash, new MusicCache.Entry { Failure = failure });
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                failure = "cannot be read (" + e.Message + ")";
-            }
+            var (pcm, analysis, cached, failure) = Prepare(song, decoder, Report, keepSamples: true);
             world.Post(() => Finish(song, pcm, analysis, cached, failure, success, fail));
+        });
+    }
+
+    /// <summary>
+    /// The samples (when asked for) and the analysis of a song, from the cache when it holds the file's content;
+    /// a new analysis or failure is stored there. Runs on a worker thread.
+    /// </summary>
+    static (PcmAudio? Pcm, MusicAnalysis? Analysis, bool Cached, string? Failure) Prepare(MusicSong song, IAudioDecoder decoder,
+        Action<float>? report, bool keepSamples)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(song.FullPath);
+            string hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
+            // The background pass and a play may reach the same file at once: the second waits and takes the cache.
+            lock (Working.GetOrAdd(hash, _ => new object()))
+                return Prepare(song, decoder, report, keepSamples, bytes, hash);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, null, false, "cannot be read (" + e.Message + ")");
+        }
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> Working = new();
+
+    static (PcmAudio? Pcm, MusicAnalysis? Analysis, bool Cached, string? Failure) Prepare(MusicSong song, IAudioDecoder decoder,
+        Action<float>? report, bool keepSamples, byte[] bytes, string hash)
+    {
+        {
+            var entry = MusicCache.Find(hash);
+            if (entry?.Failure is { } known) return (null, null, true, known);
+            if (entry?.Analysis is { } hit && !keepSamples) return (null, hit, true, null);
+            var pcm = AudioDecoding.Decode(decoder, bytes, out var error);
+            if (pcm == null)
+            {
+                MusicCache.Store(hash, new MusicCache.Entry { Failure = "cannot be decoded" });
+                return (null, null, false, "cannot be decoded" + (error == null ? "" : " (" + error + ")"));
+            }
+            if (entry?.Analysis is { } cached) return (pcm, cached, true, null);
+            var clock = Stopwatch.StartNew();
+            var analysis = MusicAnalyser.Analyse(pcm.ToMono(), pcm.SampleRate, out var failure, report);
+            if (analysis != null) analysis.AnalysisSeconds = clock.Elapsed.TotalSeconds;
+            MusicCache.Store(hash, new MusicCache.Entry { Failure = failure, Analysis = analysis });
+            Log.Info(analysis != null
+                ? FormattableString.Invariant($"music: {song.FileName}: analysed in {analysis.AnalysisSeconds:0.00} s")
+                : "music: " + song.FileName + ": " + failure);
+            return (keepSamples ? pcm : null, analysis, false, failure);
+        }
+    }
+
+    /// <summary>
+    /// Analyses, one after another on one worker, the songs the cache does not know yet, so a silent or beatless
+    /// file is greyed before anyone tries it and a first play starts without the wait.
+    /// </summary>
+    void AnalyseInBackground()
+    {
+        var pending = songs.Where(s => s.State == MusicSongState.Ready && MusicCache.Find(s.Hash) == null).ToList();
+        if (pending.Count == 0) return;
+        var world = World.Current;
+        var decoder = AudioDecoding.Current;
+        BackgroundWork.Run(() =>
+        {
+            foreach (var song in pending)
+            {
+                var (_, _, _, failure) = Prepare(song, decoder, null, keepSamples: false);
+                if (failure != null) world.Post(() => MarkUnplayable(song, failure));
+            }
         });
     }
 
@@ -235,8 +270,8 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
         int difficulty = GameDataManager.Instance.Data.GetSongByID(song.Id)?.hardChoose ?? 1;
         SongConfigAsset.Instance.songConfigDic[song.Id] = Beatmap(song.Id, difficulty)!;
         int tiles = SongConfig.CountTiles(SongConfigAsset.Instance.songConfigDic[song.Id]);
-        string how = cached ? "analysis from the cache" : FormattableString.Invariant($"analysed in {analysis.AnalysisSeconds:0.00} s");
-        Log.Info(FormattableString.Invariant($"music: {song.FileName}: {analysis.Bpm:0.0} BPM, {tiles} tiles, {how}"));
+        string how = cached ? ", analysis from the cache" : "";
+        Log.Info(FormattableString.Invariant($"music: {song.FileName}: {analysis.Bpm:0.0} BPM, {tiles} tiles{how}"));
         success(AudioClip.FromSamples(song.Title, pcm.Samples, pcm.Channels, pcm.SampleRate));
     }
 }
