@@ -62,9 +62,55 @@ public static class MusicQualityReport
             Console.WriteLine(string.Create(ci,
                 $"{plan.Id}\t{plan.Bpm}\t{analysis.Bpm:0.00}\t{bpmErr:+0.00;-0.00;0.00}\t{counts[0]}/{counts[1]}/{counts[2]}\t{100.0 * songWithin / Math.Max(1, songTotal):0.0}\t{Median(offsets):+0.00;-0.00}\t{Median(offsets.Select(Math.Abs)):0.00}\t{string.Concat(kinds.Order())}\t{times[^1]:0.000}"));
         }
+        Console.WriteLine(Autoplay(content));
         Console.WriteLine(string.Create(ci,
             $"all: tempo within 1 % on {tempoOk}/12; tiles within 25 ms {100.0 * within / total:0.0} % ({within}/{total}); median offset {Median(all):+0.00;-0.00} ms (|offset| {Median(all.Select(Math.Abs)):0.00} ms); analysis median {Median(times):0.000} s"));
         return 0;
+    }
+
+    /// <summary>
+    /// Each song copied into a music folder and played headless on every difficulty the way a player would start
+    /// it (--song PATH): the library analyses it, the play screen runs its generated beatmap, the bot plays it.
+    /// </summary>
+    static string Autoplay(string content)
+    {
+        var dir = Directory.CreateTempSubdirectory("tilefall-music-report-").FullName;
+        int played = 0, runs = 0;
+        var failures = new List<string>();
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "music"));
+            foreach (var plan in SongCatalogue.All)
+            {
+                string name = plan.Id + ".mp3";
+                File.Copy(Path.Combine(content, plan.IsDownload ? "server/mp3" : "StreamingAssets/mp3", name), Path.Combine(dir, "music", name), true);
+                for (int d = 0; d < 3; d++)
+                {
+                    runs++;
+                    GameLaunch.Reset();
+                    GameLaunch.Autoplay = true;
+                    GameLaunch.SongFile = Path.Combine(dir, "music", name);
+                    using var host = new Tilefall.Engine.Hosting.HeadlessHost(dir, decoder: RaylibDecoder.Instance);
+                    GameStart.CreateScene();
+                    var song = MusicLibrary.Instance.FindByPath(name)!;
+                    GameDataManager.Instance.Data.GetSongByID(song.Id)!.hardChoose = d;
+                    host.RunUntil(() => host.LogLines.Any(l => l.StartsWith("autoplay: ")), 400);
+                    var rows = SongConfigAsset.Instance.GetSongConfigByID(song.Id);
+                    int tiles = rows == null ? -1 : SongConfig.CountTiles(rows);
+                    string expected = $"autoplay: song {song.Id} score {tiles}/{tiles} stars 3";
+                    if (host.LogLines.Contains(expected)) played++;
+                    else failures.Add($"{plan.Id}/{d}: {host.LogLines.LastOrDefault(l => l.StartsWith("autoplay") || l.StartsWith("music")) ?? "no end"}");
+                    Tilefall.Engine.Core.Input.SetOverride(null);
+                }
+            }
+        }
+        finally
+        {
+            GameLaunch.Reset();
+            Directory.Delete(dir, true);
+        }
+        return $"autoplay: {played}/{runs} generated beatmaps played to the end with every tile hit" +
+            (failures.Count == 0 ? "" : "; " + string.Join("; ", failures));
     }
 
     /// <summary>Start rows only: the end row of a hold is not an onset.</summary>

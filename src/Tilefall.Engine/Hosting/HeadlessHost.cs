@@ -15,7 +15,9 @@ public sealed class HeadlessHost : IDisposable
     readonly LogCapture _log;
     readonly Host _host;
 
-    public HeadlessHost(string? dataDir = null, int width = 720, int height = 1560, double dt = 1.0 / 60, string? contentRoot = null)
+    /// <param name="decoder">Decodes files to samples (the managed WAV reader when null).</param>
+    public HeadlessHost(string? dataDir = null, int width = 720, int height = 1560, double dt = 1.0 / 60, string? contentRoot = null,
+        IAudioDecoder? decoder = null)
     {
         if (dataDir == null)
         {
@@ -28,7 +30,7 @@ public sealed class HeadlessHost : IDisposable
         Application.contentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
         Application.systemLanguage = SystemLanguage.English;
         _log = Platform.Log.Capture();
-        Backend = new HeadlessBackend(width, height);
+        Backend = new HeadlessBackend(width, height, decoder: decoder);
         World = new World(Backend);
         _host = new Host(World, dt);
         Dt = dt;
