@@ -62,7 +62,8 @@ public static class Program
 
         GameLaunch.Reset();
         GameLaunch.SongId = options.SongId;
-        GameLaunch.SongFile = options.SongFile == null ? null : Path.GetFullPath(options.SongFile);
+        // A file that is not found from here is taken as a name inside the music folder.
+        GameLaunch.SongFile = options.SongFile is { } songFile && File.Exists(songFile) ? Path.GetFullPath(songFile) : options.SongFile;
         GameLaunch.MusicDir = options.MusicDir == null ? null : Path.GetFullPath(options.MusicDir);
         GameLaunch.Autoplay = options.Autoplay;
         GameLaunch.ContentUrl = options.ContentUrl ?? server!.BaseUrl;

@@ -181,9 +181,11 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
             world.Post(() => progress?.Invoke(p));
         }
 
+        Waiting[song.Hash] = Report;
         BackgroundWork.Run(() =>
         {
             var (pcm, analysis, cached, failure) = Prepare(song, decoder, Report, keepSamples: true);
+            Waiting.TryRemove(song.Hash, out _);
             world.Post(() => Finish(song, pcm, analysis, cached, failure, success, fail));
         });
     }
@@ -211,6 +213,9 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> Working = new();
 
+    /// <summary>Plays waiting for a song's analysis, by file hash: the background pass reports its progress to them too.</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Action<float>> Waiting = new();
+
     static (PcmAudio? Pcm, MusicAnalysis? Analysis, bool Cached, string? Failure) Prepare(MusicSong song, IAudioDecoder decoder,
         Action<float>? report, bool keepSamples, byte[] bytes, string hash)
     {
@@ -226,7 +231,11 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
             }
             if (entry?.Analysis is { } cached) return (pcm, cached, true, null);
             var clock = Stopwatch.StartNew();
-            var analysis = MusicAnalyser.Analyse(pcm.ToMono(), pcm.SampleRate, out var failure, report);
+            var analysis = MusicAnalyser.Analyse(pcm.ToMono(), pcm.SampleRate, out var failure, p =>
+            {
+                report?.Invoke(p);
+                if (report == null && Waiting.TryGetValue(hash, out var waiting)) waiting(p);
+            });
             if (analysis != null) analysis.AnalysisSeconds = clock.Elapsed.TotalSeconds;
             MusicCache.Store(hash, new MusicCache.Entry { Failure = failure, Analysis = analysis });
             Log.Info(analysis != null
