@@ -77,6 +77,8 @@ public static class MusicQualityReport
         var dir = Directory.CreateTempSubdirectory("tilefall-music-report-").FullName;
         int played = 0, runs = 0;
         var failures = new List<string>();
+        // The game's own log would bury the table; the runs are judged from the captured lines.
+        Tilefall.Engine.Platform.Log.ToConsole = false;
         try
         {
             Directory.CreateDirectory(Path.Combine(dir, "music"));
@@ -106,6 +108,7 @@ public static class MusicQualityReport
         }
         finally
         {
+            Tilefall.Engine.Platform.Log.ToConsole = true;
             GameLaunch.Reset();
             Directory.Delete(dir, true);
         }

@@ -197,6 +197,7 @@ public static class MusicAnalyser
         float p0 = f.Pitch[start], db0 = f.PitchDb[start], last = p0;
         double maxDev = 0;
         var levels = new List<float>();
+        var contour = new Dictionary<int, float>();
         int misses = 0, end = start;
         for (int k = start + 1; k < f.Frames; k++)
         {
@@ -210,12 +211,14 @@ public static class MusicAnalyser
             last = f.Pitch[k];
             maxDev = Math.Max(maxDev, Math.Abs(last - p0));
             levels.Add(f.PitchDb[k]);
+            contour[k] = last;
             end = k;
         }
         double endTime = f.Time(end);
-        // A strong onset of another note ends the hold.
+        // A strong onset after which the pitch leaves the note's contour starts another note.
         foreach (var o in onsets)
-            if (o.Time > time + 0.1 && o.Time < endTime && o.Sharp && o.Strength > 1.5 && Math.Abs(f.Pitch[Math.Min(f.Frames - 1, o.Frame + 3)] - p0) > 0.7)
+            if (o.Time > time + 0.1 && o.Time < endTime && o.Sharp && o.Strength > 1.5
+                && contour.TryGetValue(o.Frame, out float here) && Math.Abs(f.Pitch[Math.Min(f.Frames - 1, o.Frame + 3)] - here) > 0.7)
             {
                 endTime = o.Time - 0.05;
                 break;

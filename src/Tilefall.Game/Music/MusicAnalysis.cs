@@ -18,7 +18,7 @@ public sealed record MusicSection(double Start, double End, float Loudness, Musi
 public sealed class MusicAnalysis
 {
     /// <summary>Bumped whenever the analysis changes what it finds, so older cache entries are analysed again.</summary>
-    public const int CurrentVersion = 1;
+    public const int CurrentVersion = 2;
 
     public int Version { get; set; } = CurrentVersion;
     public double Duration { get; set; }
