@@ -66,12 +66,16 @@ public sealed class LoadingPanel : BasePanel
         if (GameLaunch.SongFile is { } file)
         {
             launchSong = MusicLibrary.Instance.FindByPath(file)?.Id;
-            if (launchSong == null) Log.Error("music: not a song file of the music folder " + MusicLibrary.Folder + ": " + file);
+            if (launchSong == null)
+            {
+                GameLaunch.Fail(2, $"--song {file}: not a song file of the music folder {MusicLibrary.Folder}");
+                return;
+            }
         }
         if (launchSong.HasValue)
         {
             // An id the catalogue does not hold has nothing to download: stop instead of loading for ever.
-            if (SongListManager.Instance.GetSongByID(launchSong.Value) == null)
+            if (!MusicLibrary.IsMusicId(launchSong.Value) && SongListManager.Instance.GetSongByID(launchSong.Value) == null)
             {
                 GameLaunch.Fail(2, $"--song {launchSong.Value}: there is no song {launchSong.Value} in the catalogue");
                 return;
