@@ -90,6 +90,12 @@ public sealed class AudioManager : Singleton<AudioManager>
     public void DownLoadBGMusic(int _id, DownLoadProgress? downLoadProgress, DownMP3Fail? fail, bool isPre)
     {
         if (audioSource == null) return;
+        // The player's own songs have no preview on the content server.
+        if (MusicLibrary.IsMusicId(_id))
+        {
+            fail?.Invoke("no preview");
+            return;
+        }
         audioSource.Stop();
         Tween.Volume(audioSource, 1f, 0.5f);
         if (isPre || _id != lastAudiotionID)

@@ -117,6 +117,14 @@ public class MusicLibraryTests
             Assert.Contains("music: silent.wav: silent", host.LogLines);
             Assert.Contains("music: tone.ogg: no detectable beat", host.LogLines);
             Assert.Null(host.World.LastException);
+
+            // Own songs are free and have no preview to download.
+            var good = MusicLibrary.Instance.FindByPath("good.wav")!;
+            Assert.True(GameDataManager.Instance.Data.IsExistSong(good.Id));
+            string? preview = null;
+            AudioManager.Instance.DownLoadBGMusic(good.Id, null, e => preview = e, true);
+            Assert.Equal("no preview", preview);
+            Assert.Equal(0, WebRequestManager.Instance.RequestCount);
         }
         finally
         {
