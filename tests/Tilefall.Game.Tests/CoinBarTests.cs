@@ -56,7 +56,7 @@ public class CoinBarTests
         Assert.False(top.freeNode!.activeSelf);
 
         game.OpenShortfallPanel();
-        game.Host.Tap(Panel + "/Card/BtnAd");
+        game.Host.Tap(Panel + "/Card/btnAd");
 
         foreach (var bar in new[] { top, other })
         {
@@ -71,7 +71,7 @@ public class CoinBarTests
 
         // Made afresh on every open; a second grant the same day pays again.
         game.OpenShortfallPanel();
-        game.Host.Tap(Panel + "/Card/BtnAd");
+        game.Host.Tap(Panel + "/Card/btnAd");
         Assert.Equal("1000", Shown(other.goldNum));
         Assert.Equal(7, GameDataManager.Instance.FreeGoldTimes);
     }
@@ -83,7 +83,7 @@ public class CoinBarTests
         game.OpenShortfallPanel();
         Assert.Equal("Get 500 coins", game.Host.FindPath(Panel + "/Card/Reward")!.GetComponent<Text>()!.text);
 
-        game.Host.Tap(Panel + "/Card/BtnClose");
+        game.Host.Tap(Panel + "/Card/btnClose");
 
         Assert.Null(game.Host.FindPath(Panel));
         Assert.Equal(0, GameDataManager.Instance.GoldNum);

@@ -18,7 +18,7 @@ public class CoinRewardedVideoTests
             return;
         }
         game.OpenShortfallPanel();
-        game.Host.Tap(Panel + "/Card/BtnAd");
+        game.Host.Tap(Panel + "/Card/btnAd");
     }
 
     static string? TipText(CoinTestGame game) =>

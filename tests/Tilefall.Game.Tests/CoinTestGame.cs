@@ -56,7 +56,7 @@ internal sealed class CoinTestGame : IDisposable
     {
         var bar = GameObject.Instantiate(Resources.Load<GameObject>("Templates/Widgets/GoldBar")!, Common.firstLayer);
         bar.name = name;
-        UiFactory.Place((RectTransform)bar.transform, new System.Numerics.Vector2(0.5f, height), new System.Numerics.Vector2(300, 88));
+        bar.transform.Place(new System.Numerics.Vector2(0.5f, height), new System.Numerics.Vector2(300, 88));
         Host.RunFrames(1);
         return bar.GetComponent<GoldBar>()!;
     }

@@ -53,7 +53,7 @@ public class CoinTipTests
         TipPanel.Show("over the popup");
         var tip = game.Host.FindPath(Tip)!.transform;
         Assert.True(tip.GetSiblingIndex() > game.Host.FindPath("SecondLayer/CommonFreeGoldPanel")!.transform.GetSiblingIndex());
-        game.Host.Tap("SecondLayer/CommonFreeGoldPanel/Card/BtnClose");
+        game.Host.Tap("SecondLayer/CommonFreeGoldPanel/Card/btnClose");
 
         TipPanel.Show("over the bar");
         game.Host.RunSeconds(0.5);

@@ -36,13 +36,7 @@ public abstract class BasePanel : Behaviour
         transform.SetParent(parent, true);
         transform.localScale = Vector3.One;
         transform.localPosition = Vector3.Zero;
-        if (transform is RectTransform rect)
-        {
-            rect.anchorMin = Vector2.Zero;
-            rect.anchorMax = Vector2.One;
-            rect.offsetMin = Vector2.Zero;
-            rect.offsetMax = Vector2.Zero;
-        }
+        if (transform is RectTransform rect) rect.Stretch();
 
         textList = new List<Text>();
         CollectLabels(transform);

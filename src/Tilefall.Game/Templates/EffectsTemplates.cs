@@ -25,9 +25,9 @@ internal static class EffectsTemplates
         float spread = shape is 2 or 3 ? 140 : 360;
         effect.particles =
         [
-            PlayBuild.Particles("Flash", t, Vector3.Zero, new Color(1, 1, 1, 0.9f), 1, 0, 150, 0.12f),
-            PlayBuild.Particles("Burst", t, Vector3.Zero, main, 26, 520, 18, 0.45f, spread),
-            PlayBuild.Particles("Sparks", t, Vector3.Zero, accent, 14, 900, 7, 0.3f, spread),
+            Ui.Particles(t, "Flash", Vector3.Zero, new Color(1, 1, 1, 0.9f), 1, 0, 150, 0.12f),
+            Ui.Particles(t, "Burst", Vector3.Zero, main, 26, 520, 18, 0.45f, spread),
+            Ui.Particles(t, "Sparks", Vector3.Zero, accent, 14, 900, 7, 0.3f, spread),
         ];
         effect.particles[1].gravity = new Vector3(0, -900, 0);
         return root;

@@ -46,30 +46,30 @@ internal static class GunsTemplates
     private static GameObject Build(Look l)
     {
         var root = new GameObject("HandGun_" + l.id);
-        var model = PlayBuild.Node("Model", root.transform);
+        var model = Ui.Node(root.transform, "Model");
         model.transform.localEulerAngles = new Vector3(Pitch, 360 - RestYaw, 0);
-        var recoil = PlayBuild.Node("Recoil", model.transform);
+        var recoil = Ui.Node(model.transform, "Recoil");
         model.transform.localScale = Vector3.One * ModelScale;
 
         var renderer = recoil.AddComponent<MeshRenderer>();
         renderer.mesh = BuildMesh(l);
-        renderer.material = PlayBuild.Mat("Standard", Color.white);
+        renderer.material = Ui.Material("Standard", Color.white);
 
         // Strips and the muzzle ring are drawn unlit so they glow in the gun's own colour whatever the light.
-        var lights = PlayBuild.Node("Lights", recoil.transform).AddComponent<MeshRenderer>();
+        var lights = Ui.Node(recoil.transform, "Lights").AddComponent<MeshRenderer>();
         lights.mesh = BuildLights(l);
-        lights.material = PlayBuild.Mat("Unlit", Color.white, unlit: true);
+        lights.material = Ui.Material("Unlit", Color.white, unlit: true);
 
         var tip = MuzzleTip(l);
-        PlayBuild.Model("MuzzleGlow", recoil.transform, Mesh.Sphere(8),
-            PlayBuild.Mat("Additive", new Color(l.glow.r, l.glow.g, l.glow.b, 0.4f), unlit: true, additive: true),
+        Ui.Model(recoil.transform, "MuzzleGlow", Mesh.Sphere(8),
+            Ui.Material("Additive", new Color(l.glow.r, l.glow.g, l.glow.b, 0.4f), unlit: true, additive: true),
             tip, Vector3.One * 20 * l.bulk);
-        var muzzle = PlayBuild.Particles("Muzzle", recoil.transform, tip, l.glow, 12, 420, 22, 0.12f, 28);
-        PlayBuild.Particles("MuzzleSparks", recoil.transform, tip, Color.white, 6, 700, 8, 0.08f, 40);
+        var muzzle = Ui.Particles(recoil.transform, "Muzzle", tip, l.glow, 12, 420, 22, 0.12f, 28);
+        Ui.Particles(recoil.transform, "MuzzleSparks", tip, Color.white, 6, 700, 8, 0.08f, 40);
         muzzle.transform.localEulerAngles = Vector3.Zero;
 
         var ani = root.AddComponent<Animation>();
-        var shot = PlayBuild.Clip("shot", 0.12f, false,
+        var shot = Ui.Clip("shot", 0.12f, false,
             ("Model/Recoil:localPosition.z", [(0, 0), (0.03f, -26), (0.12f, 0)]),
             ("Model/Recoil:localEulerAngles.x", [(0, 0), (0.03f, -7), (0.12f, 0)]));
         ani.AddClip(shot);

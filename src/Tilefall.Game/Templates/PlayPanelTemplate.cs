@@ -25,129 +25,127 @@ internal static class PlayPanelTemplate
 
     private static GameObject Build()
     {
-        var root = new GameObject("GamePanel", null, rect: true);
-        ((RectTransform)root.transform).Stretch();
-        var panel = root.AddComponent<GamePanel>();
-        var t = root.transform;
+        var t = Ui.Rect(null, "GamePanel");
+        t.Stretch();
+        var panel = t.gameObject.AddComponent<GamePanel>();
 
         BuildHalo(panel, t);
         BuildLane(panel, t);
-        foreach (var art in new[] { "BgScale", "Lane/Art", "Lane/HitLine" })
+        foreach (var art in new[] { "bgScale", "Lane/Art", "Lane/lineTransform" })
             t.Find(art)!.gameObject.AddComponent<LaneStretch>().panel = (RectTransform)t;
-        panel.gun = PlayBuild.Rect("GunHolder", t, new Vector2(0, -640), new Vector2(10, 10));
+        panel.gun = Ui.Rect(t, "gun", new Vector2(0, -640), new Vector2(10, 10));
         panel.gun.localPosition = new Vector3(0, -640, -260);
         panel.gun.localEulerAngles = new Vector3(0, GunsTemplates.RestYaw, 0);
         BuildHud(panel, t);
         BuildGuide(panel, t);
 
-        var start = PlayBuild.Stretched("StartBtn", t);
+        var start = Ui.Rect(t, "StartBtn");
         var hit = start.gameObject.AddComponent<Image>();
         hit.color = Color.clear;
         hit.raycastTarget = true;
         start.gameObject.AddComponent<Button>().onClick.AddListener(panel.OnClickStartCtrl);
 
         // Places the pre-play option controls take; the chooser fills them.
-        var options = PlayBuild.Stretched("Options", t);
+        var options = Ui.Rect(t, "Options");
         panel.potionNodes =
         [
-            PlayBuild.Rect("HardControl", options, new Vector2(0, -250), new Vector2(600, 120)).gameObject,
-            PlayBuild.Rect("BtnGun", options, new Vector2(-270, -620), new Vector2(140, 140)).gameObject,
-            PlayBuild.Rect("BtnSkin", options, new Vector2(270, -620), new Vector2(140, 140)).gameObject,
-            PlayBuild.Rect("BtnBack", options, new Vector2(-300, 700), new Vector2(90, 90)).gameObject,
+            Ui.Rect(options, "potionNodes_0", new Vector2(0, -250), new Vector2(600, 120)).gameObject,
+            Ui.Rect(options, "potionNodes_1", new Vector2(-270, -620), new Vector2(140, 140)).gameObject,
+            Ui.Rect(options, "potionNodes_2", new Vector2(270, -620), new Vector2(140, 140)).gameObject,
+            Ui.Rect(options, "potionNodes_3", new Vector2(-300, 700), new Vector2(90, 90)).gameObject,
         ];
-        panel.nodeChoose = PlayBuild.Rect("Choose", t, new Vector2(0, -330), new Vector2(720, 480)).gameObject;
-        return root;
+        panel.nodeChoose = Ui.Rect(t, "nodeChoose", new Vector2(0, -330), new Vector2(720, 480)).gameObject;
+        return t.gameObject;
     }
 
     // A glow behind the lane's near end that swells with every hit.
     private static void BuildHalo(GamePanel panel, Transform t)
     {
-        var holder = PlayBuild.Node("BgScale", t, new Vector3(0, HitLineScreenY - 40, 60));
-        var halo = PlayBuild.Node("Halo", holder.transform);
-        var glow = PlayBuild.Mat("Additive", new Color(0.2f, 0.35f, 0.9f, 0.18f), unlit: true);
+        var holder = Ui.Node(t, "bgScale", new Vector3(0, HitLineScreenY - 40, 60));
+        var halo = Ui.Node(holder.transform, "Halo");
+        var glow = Ui.Material("Additive", new Color(0.2f, 0.35f, 0.9f, 0.18f), unlit: true);
         foreach (float y in new[] { -30f, 0f, 30f })
-            PlayBuild.Model("Glow", halo.transform, Mesh.Quad(), glow, new Vector3(0, y, 0), new Vector3(760 - Math.Abs(y) * 4, 26, 1));
+            Ui.Model(halo.transform, "Glow", Mesh.Quad(), glow, new Vector3(0, y, 0), new Vector3(760 - Math.Abs(y) * 4, 26, 1));
         panel.bgScale = Flash(holder, "bgScale", "Halo", 1, 1.18f, 0.3f);
     }
 
     private static void BuildLane(GamePanel panel, Transform t)
     {
-        var lane = PlayBuild.Rect("Lane", t, new Vector2(0, HitLineScreenY), new Vector2(720, 10));
+        var lane = Ui.Rect(t, "Lane", new Vector2(0, HitLineScreenY), new Vector2(720, 10));
         lane.localEulerAngles = new Vector3(LaneTilt, 0, 0);
         var l = lane.transform;
-        var art = PlayBuild.Node("Art", l).transform;
+        var art = Ui.Node(l, "Art").transform;
 
         // The floor runs well past the top line: on fast difficulties tiles appear beyond it.
         const float floorLength = LaneLength * 1.6f + 400;
         float mid = floorLength / 2 - 400;
-        PlayBuild.Model("Floor", art, Mesh.Quad(), PlayBuild.Mat("Unlit", new Color(0.04f, 0.05f, 0.12f, 0.88f), unlit: true),
+        Ui.Model(art, "Floor", Mesh.Quad(), Ui.Material("Unlit", new Color(0.04f, 0.05f, 0.12f, 0.88f), unlit: true),
             new Vector3(0, mid, 2), new Vector3(720, floorLength, 1));
         for (int k = 1; k < 9; k++)
-            PlayBuild.Model("Column" + k, art, Mesh.Quad(), PlayBuild.Mat("Unlit", new Color(0.35f, 0.45f, 0.9f, 0.25f), unlit: true),
+            Ui.Model(art, "Column" + k, Mesh.Quad(), Ui.Material("Unlit", new Color(0.35f, 0.45f, 0.9f, 0.25f), unlit: true),
                 new Vector3(-360 + 80 * k, mid, 1), new Vector3(2, floorLength, 1));
         foreach (int side in new[] { -1, 1 })
-            PlayBuild.Model(side < 0 ? "EdgeLeft" : "EdgeRight", art, Mesh.Cube(), PlayBuild.Mat("Additive", Cyan, unlit: true),
+            Ui.Model(art, side < 0 ? "EdgeLeft" : "EdgeRight", Mesh.Cube(), Ui.Material("Additive", Cyan, unlit: true),
                 new Vector3(side * 362, mid, -4), new Vector3(6, floorLength, 8));
 
-        var board = PlayBuild.Node("ShineBoard", art, new Vector3(0, 0, 0.5f));
-        var boardGlow = PlayBuild.Node("Glow", board.transform);
-        PlayBuild.Model("Quad", boardGlow.transform, Mesh.Quad(), PlayBuild.Mat("Additive", new Color(0.25f, 0.5f, 1f, 0.16f), unlit: true),
+        var board = Ui.Node(art, "shineBoard", new Vector3(0, 0, 0.5f));
+        var boardGlow = Ui.Node(board.transform, "Glow");
+        Ui.Model(boardGlow.transform, "Quad", Mesh.Quad(), Ui.Material("Additive", new Color(0.25f, 0.5f, 1f, 0.16f), unlit: true),
             new Vector3(0, 0.5f, 0), new Vector3(720, 1, 1));
         boardGlow.transform.localScale = new Vector3(1, 0, 1);
         panel.shineBoard = Flash(board, "shineBorad", "Glow", 0, 420, 0.25f, axis: "y");
 
-        panel.lineTransform = PlayBuild.Rect("HitLine", l, Vector2.Zero, new Vector2(720, 8));
-        PlayBuild.Model("Bar", panel.lineTransform, Mesh.Cube(), PlayBuild.Mat("Additive", Cyan, unlit: true),
+        panel.lineTransform = Ui.Rect(l, "lineTransform", Vector2.Zero, new Vector2(720, 8));
+        Ui.Model(panel.lineTransform, "Bar", Mesh.Cube(), Ui.Material("Additive", Cyan, unlit: true),
             new Vector3(0, 0, -6), new Vector3(720, 6, 6));
-        var lineGlow = PlayBuild.Node("ShineLine", panel.lineTransform);
-        var lineGlowScale = PlayBuild.Node("Glow", lineGlow.transform);
-        PlayBuild.Model("Quad", lineGlowScale.transform, Mesh.Quad(), PlayBuild.Mat("Additive", new Color(0.5f, 0.9f, 1f, 0.6f), unlit: true),
+        var lineGlow = Ui.Node(panel.lineTransform, "shineLine");
+        var lineGlowScale = Ui.Node(lineGlow.transform, "Glow");
+        Ui.Model(lineGlowScale.transform, "Quad", Mesh.Quad(), Ui.Material("Additive", new Color(0.5f, 0.9f, 1f, 0.6f), unlit: true),
             new Vector3(0, 0, -7), new Vector3(720, 1, 1));
         lineGlowScale.transform.localScale = new Vector3(1, 6, 1);
         panel.shineLine = Flash(lineGlow, "shineLine", "Glow", 6, 60, 0.25f, axis: "y");
 
-        panel.topLineTransform = PlayBuild.Rect("TopLine", l, new Vector2(0, LaneLength), new Vector2(720, 2));
-        var blocks = PlayBuild.Rect("Blocks", l, Vector2.Zero, new Vector2(720, 10));
+        panel.topLineTransform = Ui.Rect(l, "topLineTransform", new Vector2(0, LaneLength), new Vector2(720, 2));
+        var blocks = Ui.Rect(l, "nodeBlocks", Vector2.Zero, new Vector2(720, 10));
         panel.nodeBlocks = blocks.gameObject;
         // Idle tiles and effects park far below the lane, where no crosshair can reach them.
-        panel.parentT = PlayBuild.Node("Pool", l, new Vector3(0, -8000, 0)).transform;
+        panel.parentT = Ui.Node(l, "parentT", new Vector3(0, -8000, 0)).transform;
 
         BuildCrosshair(panel, l);
     }
 
     private static void BuildCrosshair(GamePanel panel, Transform lane)
     {
-        var accurate = PlayBuild.Rect("Crosshair", lane, Vector2.Zero, new Vector2(CrossWidth, 40));
+        var accurate = Ui.Rect(lane, "accurate", Vector2.Zero, new Vector2(CrossWidth, 40));
         accurate.localPosition = new Vector3(0, 0, -10);
         var box = accurate.gameObject.AddComponent<BoxCollider>();
         box.size = new Vector3(CrossWidth, 40, 60);
         panel.accurate = accurate;
 
-        var cross = PlayBuild.Node("Cross", accurate);
-        var reticle = PlayBuild.Node("Reticle", cross.transform);
-        var glow = PlayBuild.Mat("Additive", new Color(1f, 1f, 1f, 0.95f), unlit: true);
+        var cross = Ui.Node(accurate, "cross");
+        var reticle = Ui.Node(cross.transform, "Reticle");
+        var glow = Ui.Material("Additive", new Color(1f, 1f, 1f, 0.95f), unlit: true);
         var r = reticle.transform;
-        PlayBuild.Model("Left", r, Mesh.Cube(), glow, new Vector3(-36, 0, -8), new Vector3(8, 44, 8));
-        PlayBuild.Model("Right", r, Mesh.Cube(), glow, new Vector3(36, 0, -8), new Vector3(8, 44, 8));
-        PlayBuild.Model("Top", r, Mesh.Cube(), glow, new Vector3(0, 22, -8), new Vector3(44, 6, 6));
-        PlayBuild.Model("Bottom", r, Mesh.Cube(), glow, new Vector3(0, -22, -8), new Vector3(44, 6, 6));
-        PlayBuild.Model("Dot", r, Mesh.Sphere(8), PlayBuild.Mat("Additive", Cyan, unlit: true), new Vector3(0, 0, -8), new Vector3(12, 12, 12));
+        Ui.Model(r, "Left", Mesh.Cube(), glow, new Vector3(-36, 0, -8), new Vector3(8, 44, 8));
+        Ui.Model(r, "Right", Mesh.Cube(), glow, new Vector3(36, 0, -8), new Vector3(8, 44, 8));
+        Ui.Model(r, "Top", Mesh.Cube(), glow, new Vector3(0, 22, -8), new Vector3(44, 6, 6));
+        Ui.Model(r, "Bottom", Mesh.Cube(), glow, new Vector3(0, -22, -8), new Vector3(44, 6, 6));
+        Ui.Model(r, "Dot", Mesh.Sphere(8), Ui.Material("Additive", Cyan, unlit: true), new Vector3(0, 0, -8), new Vector3(12, 12, 12));
         panel.cross = Flash(cross, "cross", "Reticle", 1, 1.45f, 0.2f);
     }
 
     private static void BuildHud(GamePanel panel, Transform t)
     {
-        var hud = PlayBuild.Stretched("Hud", t);
-        panel.labelScore = PlayBuild.Label("Score", hud, new Vector2(0, 640), new Vector2(500, 110), 96, Color.white, "0");
+        var hud = Ui.Rect(t, "Hud");
+        panel.labelScore = Ui.Label(hud, "labelScore", "0", 96).At(new Vector2(0, 640), new Vector2(500, 110));
         panel.labelScore.outlineColor = new Color(0.1f, 0.2f, 0.5f);
         panel.labelScore.outlineWidth = 0.15f;
-        panel.labelSongName = PlayBuild.Label("SongName", hud, new Vector2(0, 560), new Vector2(600, 50), 36,
-            new Color(0.85f, 0.9f, 1f));
+        panel.labelSongName = Ui.Label(hud, "labelSongName", "", 36, new Color(0.85f, 0.9f, 1f)).At(new Vector2(0, 560), new Vector2(600, 50));
 
-        var bar = PlayBuild.Rect("StarBar", hud, new Vector2(0, 730), new Vector2(440, 40));
+        var bar = Ui.Rect(hud, "starProgressCtrl", new Vector2(0, 730), new Vector2(440, 40));
         var ctrl = bar.gameObject.AddComponent<StarProgressCtrl>();
-        PlayBuild.Icon("Track", bar, Vector2.Zero, new Vector2(430, 26), "bar_bg", type: ImageType.Sliced);
-        var fill = PlayBuild.Icon("Fill", bar, Vector2.Zero, new Vector2(420, 18), "bar_fill");
+        Ui.Sprite(bar, "Track", "bar_bg").At(Vector2.Zero, new Vector2(430, 26));
+        var fill = Ui.Sprite(bar, "bar", "bar_fill").At(Vector2.Zero, new Vector2(420, 18));
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0;
@@ -156,44 +154,44 @@ internal static class PlayPanelTemplate
         for (int i = 0; i < 3; i++)
         {
             float x = -210 + 420 * (i + 1) / 3f;
-            PlayBuild.Icon("Slot" + (i + 1), bar, new Vector2(x, 0), new Vector2(52, 52), "star_off");
-            stars[i] = PlayBuild.Icon("Star" + (i + 1), bar, new Vector2(x, 0), new Vector2(60, 60), "star_on", Gold).gameObject;
+            Ui.Sprite(bar, "Slot" + (i + 1), "star_off").At(new Vector2(x, 0), new Vector2(52, 52));
+            stars[i] = Ui.Sprite(bar, "starArray_" + i, "star_on", Gold).At(new Vector2(x, 0), new Vector2(60, 60)).gameObject;
         }
         ctrl.starArray = stars;
         panel.starProgressCtrl = ctrl;
 
-        var wubian = PlayBuild.Node("BgEffect", hud, new Vector3(0, 730, -20));
-        PlayBuild.Particles("StarBurst", wubian.transform, Vector3.Zero, Gold, 40, 500, 14, 0.7f);
-        PlayBuild.Particles("StarGlow", wubian.transform, Vector3.Zero, Color.white, 1, 0, 260, 0.3f);
+        var wubian = Ui.Node(hud, "bgEffectWubian", new Vector3(0, 730, -20));
+        Ui.Particles(wubian.transform, "StarBurst", Vector3.Zero, Gold, 40, 500, 14, 0.7f);
+        Ui.Particles(wubian.transform, "StarGlow", Vector3.Zero, Color.white, 1, 0, 260, 0.3f);
         panel.bgEffectWubian = wubian;
 
-        var lifes = PlayBuild.Rect("Lifes", hud, new Vector2(-280, 670), new Vector2(140, 40));
+        var lifes = Ui.Rect(hud, "nodeLifes", new Vector2(-280, 670), new Vector2(140, 40));
         panel.nodeLifes = lifes.gameObject;
         panel.lifeArray = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
-            PlayBuild.Icon("Lost" + (i + 1), lifes, new Vector2(-44 + 44 * i, 0), new Vector2(40, 40), "heart_empty");
-            panel.lifeArray[i] = PlayBuild.Icon("Life" + (i + 1), lifes, new Vector2(-44 + 44 * i, 0), new Vector2(40, 40),
-                "heart", new Color(1f, 0.45f, 0.55f)).gameObject;
+            Ui.Sprite(lifes, "Lost" + (i + 1), "heart_empty").At(new Vector2(-44 + 44 * i, 0), new Vector2(40, 40));
+            panel.lifeArray[i] = Ui.Sprite(lifes, "lifeArray_" + i, "heart", new Color(1f, 0.45f, 0.55f))
+                .At(new Vector2(-44 + 44 * i, 0), new Vector2(40, 40)).gameObject;
         }
 
-        var shield = PlayBuild.Rect("Shield", hud, new Vector2(280, 670), new Vector2(140, 50));
-        PlayBuild.Icon("Icon", shield, new Vector2(-30, 0), new Vector2(52, 52), "shield", Cyan);
-        panel.labelShiled = PlayBuild.Label("Seconds", shield, new Vector2(30, 0), new Vector2(60, 50), 40, Color.white, "4");
+        var shield = Ui.Rect(hud, "nodeShiled", new Vector2(280, 670), new Vector2(140, 50));
+        Ui.Sprite(shield, "Icon", "shield", Cyan).At(new Vector2(-30, 0), new Vector2(52, 52));
+        panel.labelShiled = Ui.Label(shield, "labelShiled", "4", 40).At(new Vector2(30, 0), new Vector2(60, 50));
         panel.nodeShiled = shield.gameObject;
 
-        var combo = PlayBuild.Rect("Combo", hud, new Vector2(0, 260), new Vector2(400, 140));
+        var combo = Ui.Rect(hud, "comboEffect", new Vector2(0, 260), new Vector2(400, 140));
         var comb = combo.gameObject.AddComponent<CombEffect>();
-        var show = PlayBuild.Rect("Show", combo, Vector2.Zero, new Vector2(400, 140));
-        comb.labelNum = PlayBuild.Label("Number", show, Vector2.Zero, new Vector2(400, 140), 110, Gold, "x2");
+        var show = Ui.Rect(combo, "showObjects_0", Vector2.Zero, new Vector2(400, 140));
+        comb.labelNum = Ui.Label(show, "labelNum", "x2", 110, Gold).At(Vector2.Zero, new Vector2(400, 140));
         comb.labelNum.outlineColor = new Color(0.6f, 0.2f, 0.05f);
         comb.labelNum.outlineWidth = 0.2f;
         comb.showObjects = [show.gameObject];
-        PlayBuild.Particles("Sparkle", combo, new Vector3(0, 0, -20), Gold, 16, 380, 10, 0.5f);
+        Ui.Particles(combo, "Sparkle", new Vector3(0, 0, -20), Gold, 16, 380, 10, 0.5f);
         var ani = combo.gameObject.AddComponent<Animation>();
-        ani.AddClip(PlayBuild.Clip("combo2", 0.25f, false,
-            ("Show:localScale.x", [(0, 1.7f), (0.12f, 0.92f), (0.25f, 1)]),
-            ("Show:localScale.y", [(0, 1.7f), (0.12f, 0.92f), (0.25f, 1)])));
+        ani.AddClip(Ui.Clip("combo2", 0.25f, false,
+            ("showObjects_0:localScale.x", [(0, 1.7f), (0.12f, 0.92f), (0.25f, 1)]),
+            ("showObjects_0:localScale.y", [(0, 1.7f), (0.12f, 0.92f), (0.25f, 1)])));
         ani.clip = "combo2";
         ani.playAutomatically = false;
         comb.ani = ani;
@@ -204,24 +202,24 @@ internal static class PlayPanelTemplate
     // up in the open lane, so neither covers the crosshair.
     private static void BuildGuide(GamePanel panel, Transform t)
     {
-        var guide = PlayBuild.Rect("Guide", t, new Vector2(0, -290), new Vector2(600, 220));
+        var guide = Ui.Rect(t, "nodeGuide", new Vector2(0, -290), new Vector2(600, 220));
         panel.nodeGuide = guide.gameObject;
         // Bottom-aligned, so a hint that wraps in a long language grows upwards, away from the bar.
-        var drag = PlayBuild.LocalLabel("Drag", guide, new Vector2(0, 88), new Vector2(700, 120), 34, new Color(0.8f, 0.9f, 1f), 151);
+        var drag = Ui.Label(guide, "Drag", 151, 34, new Color(0.8f, 0.9f, 1f)).At(new Vector2(0, 88), new Vector2(700, 120));
         drag.alignment = TextAnchor.LowerCenter;
         Outline(drag, 0.18f);
-        panel.guideLine = PlayBuild.Icon("Line", guide, Vector2.Zero, new Vector2(460, 12), "gradient_bar");
+        panel.guideLine = Ui.Sprite(guide, "guideLine", "gradient_bar").At(Vector2.Zero, new Vector2(460, 12));
         // The fingertip is at the top of the sprite, so the hand hangs just under the bar it touches.
-        var hand = PlayBuild.Rect("Hand", guide, Vector2.Zero, new Vector2(110, 110));
-        panel.guideHand = PlayBuild.Icon("Finger", hand, new Vector2(14, -50), new Vector2(96, 96), "hand");
+        var hand = Ui.Rect(guide, "Hand", Vector2.Zero, new Vector2(110, 110));
+        panel.guideHand = Ui.Sprite(hand, "guideHand", "hand").At(new Vector2(14, -50), new Vector2(96, 96));
 
-        var tap = PlayBuild.Rect("TapPulse", guide, new Vector2(0, 390), new Vector2(680, 160));
-        var label = PlayBuild.LocalLabel("Tap", tap, Vector2.Zero, new Vector2(680, 160), 52, Color.white, 150);
+        var tap = Ui.Rect(guide, "TapPulse", new Vector2(0, 390), new Vector2(680, 160));
+        var label = Ui.Label(tap, "Tap", 150, 52);
         Outline(label, 0.22f);
 
         var ani = guide.gameObject.AddComponent<Animation>();
         (float, float)[] pulse = [(0, 1), (0.4f, 1.08f), (0.8f, 1), (1.2f, 1.08f), (1.6f, 1)];
-        ani.AddClip(PlayBuild.Clip("slide", 1.6f, true,
+        ani.AddClip(Ui.Clip("slide", 1.6f, true,
             ("Hand:localPosition.x", [(0, -200), (0.8f, 200), (1.6f, -200)]),
             ("TapPulse:localScale.x", pulse),
             ("TapPulse:localScale.y", pulse)));
@@ -245,8 +243,8 @@ internal static class PlayPanelTemplate
         var ani = holder.AddComponent<Animation>();
         (float, float)[] pulse = [(0, rest), (seconds * 0.3f, peak), (seconds, rest)];
         var curves = axis.Select(a => (child + ":localScale." + a, pulse)).ToArray();
-        ani.AddClip(PlayBuild.Clip(name, seconds, false, curves));
-        ani.AddClip(PlayBuild.Clip(name + "Loop", seconds, true, curves));
+        ani.AddClip(Ui.Clip(name, seconds, false, curves));
+        ani.AddClip(Ui.Clip(name + "Loop", seconds, true, curves));
         ani.clip = name;
         ani.playAutomatically = false;
         return ani;

@@ -73,7 +73,7 @@ internal static class TilesTemplates
         root.transform.localScale = Vector3.One * TileScale;
         var item = root.AddComponent<BlockItem>();
         item.type = (int)kind;
-        item.bottomBlock = PlayBuild.Node("Bottom", root.transform);
+        item.bottomBlock = Ui.Node(root.transform, "bottomBlock");
         var head = root.AddComponent<BoxCollider>();
         head.center = new Vector3(0, 0.5f, 0);
         head.size = new Vector3(HeadWidth, 1, HeadDepth);
@@ -81,7 +81,7 @@ internal static class TilesTemplates
 
         if (!SongConfig.IsTwoRowType((int)kind)) return root;
 
-        var body = PlayBuild.Node("Body", root.transform, new Vector3(0, 1, 0));
+        var body = Ui.Node(root.transform, "scaleTransfrom", new Vector3(0, 1, 0));
         item.scaleTransfrom = body.transform;
         Func<float, float> path = kind switch
         {
@@ -90,9 +90,9 @@ internal static class TilesTemplates
             _ => _ => 0,
         };
         var color = KindColors[(int)kind - 1];
-        var material = PlayBuild.Mat("HoldBody", new Color(color.r, color.g, color.b, 0.85f));
+        var material = Ui.Material("HoldBody", new Color(color.r, color.g, color.b, 0.85f));
         int segments = kind == PoolType1.LONG ? 1 : kind == PoolType1.SLASH ? 4 : 6;
-        item.meshRenderer = PlayBuild.Model("BodyMesh", body.transform,
+        item.meshRenderer = Ui.Model(body.transform, "meshRenderer",
             PlayMeshes.Body(path, BodyWidth, BodyDepth, segments, Color.white), material,
             new Vector3(0, 0.5f, 0), Vector3.One);
 
@@ -141,7 +141,7 @@ internal static class TilesTemplates
             float y = 0.35f + 0.15f * (p.Y + 0.5f);
             return new Vector3(p.X * HeadWidth * 0.82f * width(y), y, -HeadDepth * 0.5f - 0.02f + p.Z * 0.04f);
         }, accent);
-        var material = PlayBuild.Mat("Dissolve", Color.white);
+        var material = Ui.Material("Dissolve", Color.white);
         var r = root.AddComponent<MeshRenderer>();
         r.mesh = PlayMeshes.Merge(bodyPart, band);
         r.material = material;
