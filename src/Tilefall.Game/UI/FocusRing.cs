@@ -3,13 +3,17 @@ using Tilefall.Engine.UI;
 
 namespace Tilefall.Game;
 
-/// <summary>Shows a cyan ring around an input field while it is typed into, or a drop-down while its list is open.</summary>
+/// <summary>
+/// Shows a cyan ring around an input field while it is typed into, or a drop-down while its list is open, and
+/// dresses the drop-down's list (which the engine builds plain) as a kit panel with the chosen option in cyan.
+/// </summary>
 public sealed class FocusRing : Behaviour
 {
     public Graphic? ring;
 
     InputField? input;
     Dropdown? dropdown;
+    GameObject? dressed;
 
     protected override void Awake()
     {
@@ -19,8 +23,26 @@ public sealed class FocusRing : Behaviour
 
     protected override void LateUpdate()
     {
+        if (dropdown?.listObject is { } list && list != dressed) Dress(list);
         if (ring == null) return;
         bool focused = (input != null && input.isFocused) || (dropdown != null && dropdown.IsExpanded);
         if (ring.enabled != focused) ring.enabled = focused;
+    }
+
+    void Dress(GameObject list)
+    {
+        dressed = list;
+        var options = list.transform.Find("Options");
+        if (options == null) return;
+        var back = Ui.Sprite(options, "Back", UiStyle.DialogSprite).Inset(-UiStyle.ArtPad);
+        back.transform.SetSiblingIndex(0);
+        for (int i = 0; i < options.childCount; i++)
+        {
+            var item = options.GetChild(i);
+            if (item == back.transform || item.GetComponent<Image>() is not { } image) continue;
+            bool chosen = item.name == "Item " + dropdown!.value;
+            image.color = chosen ? UiStyle.Cyan.WithAlpha(0.16f) : Color.clear;
+            if (item.GetComponentInChildren<Text>() is { } text) text.color = chosen ? UiStyle.Cyan : UiStyle.TextPrimary;
+        }
     }
 }

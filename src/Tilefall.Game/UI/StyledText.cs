@@ -6,8 +6,8 @@ namespace Tilefall.Game;
 
 /// <summary>
 /// Keeps a label at its type size for the script it is shown in, and inside its box: a text too long for one line
-/// shrinks down to <see cref="UiStyle.MinFit"/> of its size, then wraps (when the label may wrap), then shrinks
-/// further only if the wrapped lines still overflow the height. Works again whenever the text, the box or the
+/// shrinks down to <see cref="UiStyle.MinFit"/> of its size, then wraps at spaces (when the label may wrap), then
+/// shrinks further only if the wrapped lines still overflow the height; a text that cannot wrap shrinks to fit. Works again whenever the text, the box or the
 /// language changes.
 /// </summary>
 public sealed class StyledText : Behaviour
@@ -52,7 +52,9 @@ public sealed class StyledText : Behaviour
         {
             fit = MathF.Max(UiStyle.MinFit, box.X / width);
             label.fontSize = full * fit;
-            if (width * fit > box.X + 0.5f && canWrap)
+            // Only at spaces (or anywhere in CJK): a single long word shrinks rather than break mid-word.
+            bool breakable = s == UiStyle.Script.Cjk || label.text.Contains(' ');
+            if (width * fit > box.X + 0.5f && canWrap && breakable)
             {
                 label.wrap = true;
                 // Wrapped lines that still overflow the height shrink until they fit (or reach half size).
@@ -62,7 +64,7 @@ public sealed class StyledText : Behaviour
                     label.fontSize = full * fit;
                 }
             }
-            else if (!canWrap && width * fit > box.X)
+            else if (width * fit > box.X)
             {
                 fit = box.X / width;
                 label.fontSize = full * fit;

@@ -35,8 +35,12 @@ public static partial class Ui
         float side = UiStyle.S24;
         if (icon != null)
         {
-            Icon(button.transform, "Icon", icon).Place(new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(UiStyle.S24 + 32, 0));
-            text.Inset(UiStyle.S24 + 64 + UiStyle.S16, 0, side, 0);
+            var image = Icon(button.transform, "Icon", icon).Place(new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(UiStyle.S16 + 24, 0));
+            text.Inset(UiStyle.S16 + 48 + UiStyle.S8, 0, UiStyle.S16, 0);
+            text.alignment = TextAnchor.MiddleLeft;
+            var group = button.gameObject.AddComponent<IconCaption>();
+            group.icon = image.rectTransform;
+            group.label = text;
         }
         else text.Inset(side, 0, side, 0);
         return button;
@@ -46,14 +50,14 @@ public static partial class Ui
     public static Button IconButton(Transform parent, string name, string icon, ButtonKind kind = ButtonKind.Ghost)
     {
         var button = Control<Button>(parent, name, kind);
-        var image = Icon(button.transform, "Icon", icon);
         if (kind == ButtonKind.Ghost)
         {
-            // The icon itself is the target, so the whole box still takes the press.
-            image.raycastTarget = true;
-            button.targetGraphic = image;
+            // A clear target, so the whole box takes the press, not just the icon's shape.
+            var hit = Image(button.transform, "Hit", Color.clear);
+            hit.raycastTarget = true;
+            button.targetGraphic = hit;
         }
-        else image.Inset(UiStyle.S16);
+        Icon(button.transform, "Icon", icon).Inset(UiStyle.S16);
         return button;
     }
 
@@ -64,9 +68,9 @@ public static partial class Ui
     public static Toggle Switch(Transform parent, string name, bool isOn = false)
     {
         var root = Rect(parent, name);
-        var track = Sprite(root, "Back", UiStyle.TrackSprite).Inset(-UiStyle.ArtPad);
+        var track = Sprite(root, "Back", UiStyle.SwitchSprite).Inset(-UiStyle.ArtPad);
         track.raycastTarget = true;
-        var lit = Sprite(root, "On", UiStyle.TrackOnSprite).Inset(-UiStyle.ArtPad);
+        var lit = Sprite(root, "On", UiStyle.SwitchOnSprite).Inset(-UiStyle.ArtPad);
         var knob = Icon(root, "Knob", UiStyle.KnobSprite);
         var toggle = root.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = track;
@@ -209,7 +213,9 @@ public static partial class Ui
     {
         var backdrop = Sprite(parent, "Backdrop", UiStyle.WhiteSprite, UiStyle.Backdrop);
         backdrop.raycastTarget = true;
-        var card = Panel(parent, name).At(Vector2.Zero, size);
+        var card = Rect(parent, name).At(Vector2.Zero, size);
+        // Opaque, unlike a panel on a screen, so what is dimmed behind does not show through the dialog.
+        Sprite(card, "Back", UiStyle.DialogSprite).Inset(-UiStyle.ArtPad).raycastTarget = true;
         var intro = parent.gameObject.AddComponent<ModalIntro>();
         intro.backdrop = backdrop;
         intro.card = card;

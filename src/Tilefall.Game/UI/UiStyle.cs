@@ -55,13 +55,15 @@ public static class UiStyle
     public const string Atlas = "UI";
     public const string PanelSprite = "kit_panel";
     public const string PanelSelectedSprite = "kit_panel_selected";
+    public const string DialogSprite = "kit_dialog";
     public const string PrimarySprite = "kit_button_primary";
     public const string SecondarySprite = "kit_button_secondary";
     public const string DangerSprite = "kit_button_danger";
     public const string FieldSprite = "kit_field";
     public const string FocusSprite = "kit_focus";
     public const string TrackSprite = "kit_track";
-    public const string TrackOnSprite = "kit_track_on";
+    public const string SwitchSprite = "kit_switch";
+    public const string SwitchOnSprite = "kit_switch_on";
     public const string FillSprite = "kit_fill";
     public const string KnobSprite = "kit_knob";
     public const string PillSprite = "kit_pill";
@@ -86,13 +88,12 @@ public static class UiStyle
     };
 
     /// <summary>
-    /// Size factor per script: CJK glyphs fill their em square, so they are set smaller to look the same size;
-    /// Arabic's tall ascenders and deep descenders need a little room too.
+    /// Size factor per script: CJK glyphs fill their em square, so they are set smaller to look the same size.
+    /// Arabic keeps its size but needs taller lines for its ascenders and descenders.
     /// </summary>
     public static float ScaleFor(Script script) => script switch
     {
         Script.Cjk => 0.9f,
-        Script.Arabic => 0.94f,
         _ => 1f,
     };
 

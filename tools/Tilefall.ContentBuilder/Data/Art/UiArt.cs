@@ -24,6 +24,7 @@ static class UiArt
         Icons(atlas);
         MoreIcons(atlas);
         Plain(atlas);
+        KitArt.Add(atlas);
         Particles(atlas);
         atlas.Add("logo_mark", Logo(256));
         atlas.Add("bg_main", Background(360, 780));
