@@ -11,7 +11,10 @@ public sealed class ModalIntro : Behaviour
     public Image? backdrop;
     public RectTransform? card;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Play();
+
+    /// <summary>Runs the entrance from its start (each time the dialog is shown, and once when built in place).</summary>
+    public void Play()
     {
         if (card != null)
         {

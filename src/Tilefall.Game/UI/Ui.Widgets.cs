@@ -219,6 +219,8 @@ public static partial class Ui
         var intro = parent.gameObject.AddComponent<ModalIntro>();
         intro.backdrop = backdrop;
         intro.card = card;
+        // Built straight into a live screen, the intro woke before it knew its parts.
+        if (intro.isActiveAndEnabled) intro.Play();
         return card;
     }
 

@@ -48,8 +48,13 @@ static class KitArt
 
     static Shape Shifted(float dy, int w, int h, float radius) => Sd.Rect(Pad, Pad + dy, Pad + w, Pad + h + dy, radius);
 
-    // The slice lines sit where the corners end, so the straight edges between them stretch.
-    static int[] Border(float radius) => Enumerable.Repeat(Pad + (int)MathF.Ceiling(radius), 4).ToArray();
+    // The slice lines sit where the corners end, so the straight edges between them stretch; a full pill keeps
+    // a two-pixel middle (left, bottom, right, top).
+    static int[] Border(float radius, int w, int h)
+    {
+        int x = Math.Min(Pad + (int)MathF.Ceiling(radius), Pad + w / 2 - 1), y = Math.Min(Pad + (int)MathF.Ceiling(radius), Pad + h / 2 - 1);
+        return [x, y, x, y];
+    }
 
     // The straight run left between two corners of a box.
     const int Run = 16;
@@ -65,7 +70,7 @@ static class KitArt
         // A faint light along the top edge, as if lit from above.
         c.Fill(Sd.Rect(Pad + r, Pad + 3, Pad + s - r, Pad + 4.5f, 1), White.WithA(0.10f));
         c.Fill(box.Outline(Stroke), line);
-        atlas.Add(name, c, Border(r));
+        atlas.Add(name, c, Border(r, s, s));
     }
 
     static void TabBar(Atlas atlas)
@@ -75,7 +80,7 @@ static class KitArt
         c.Glow(Shifted(-4, s, s, 0), new Rgba(0, 0, 0, 0.5f), 10);
         c.Fill(box, Rgba.Hex(0x160E28, 0.97f));
         c.Fill(Sd.Rect(Pad, Pad, Pad + s, Pad + Stroke), PanelLine);
-        atlas.Add("kit_tab_bar", c, Border(4));
+        atlas.Add("kit_tab_bar", c, Border(4, s, s));
     }
 
     static void PrimaryButton(Atlas atlas)
@@ -86,7 +91,7 @@ static class KitArt
         c.Fill(box, Paints.Vertical(Pad, Pad + h, KitCyan.Lighten(0.35f), KitCyan, Rgba.Hex(0x18A9B8)));
         c.Fill(Sd.Rect(Pad + 10, Pad + 4, Pad + w - 10, Pad + 28, 18), Paints.Vertical(Pad + 4, Pad + 28, White.WithA(0.40f), White.WithA(0.02f)));
         c.Fill(box.Outline(Stroke), White.WithA(0.45f));
-        atlas.Add("kit_button_primary", c, Border(r));
+        atlas.Add("kit_button_primary", c, Border(r, w, h));
     }
 
     static void OutlinedButton(Atlas atlas, string name, Rgba line)
@@ -96,7 +101,7 @@ static class KitArt
         c.Glow(Shifted(4, w, h, r), new Rgba(0, 0, 0, 0.5f), 8);
         c.Fill(box, Paints.Vertical(Pad, Pad + h, Rgba.Hex(0x2A1F44, 0.96f), PanelFill));
         c.Fill(box.Outline(Stroke), line);
-        atlas.Add(name, c, Border(r));
+        atlas.Add(name, c, Border(r, w, h));
     }
 
     static void Field(Atlas atlas)
@@ -106,12 +111,12 @@ static class KitArt
         c.Fill(box, FieldFill);
         c.Fill(Sd.Rect(Pad + 2, Pad + 2, Pad + w - 2, Pad + 10, r).Intersect(box), new Rgba(0, 0, 0, 0.35f));
         c.Fill(box.Outline(Stroke), PanelLine);
-        atlas.Add("kit_field", c, Border(r));
+        atlas.Add("kit_field", c, Border(r, w, h));
 
         var (f, ring) = Boxed(w, h, r);
         f.Glow(ring.Outline(1.5f), KitCyan.WithA(0.35f), 10);
         f.Fill(ring.Outline(1.5f), KitCyan);
-        atlas.Add("kit_focus", f, Border(r));
+        atlas.Add("kit_focus", f, Border(r, w, h));
     }
 
     static void Switch(Atlas atlas)
@@ -120,13 +125,13 @@ static class KitArt
         var (off, offBox) = Boxed(w, h, r);
         off.Fill(offBox, FieldFill);
         off.Fill(offBox.Outline(Stroke), PanelLine);
-        atlas.Add("kit_switch", off, Border(r));
+        atlas.Add("kit_switch", off, Border(r, w, h));
 
         var (on, onBox) = Boxed(w, h, r);
         on.Glow(onBox, KitCyan.WithA(0.35f), 12);
         on.Fill(onBox, Paints.Vertical(Pad, Pad + h, KitCyan.Lighten(0.2f), Rgba.Hex(0x18A9B8)));
         on.Fill(onBox.Outline(Stroke), White.WithA(0.4f));
-        atlas.Add("kit_switch_on", on, Border(r));
+        atlas.Add("kit_switch_on", on, Border(r, w, h));
 
         // The knob of the switch and the slider: a lit disc with a soft drop shadow, its ring in cyan.
         var knob = new Canvas(64, 64);
@@ -142,13 +147,13 @@ static class KitArt
         var (track, box) = Boxed(w, h, r);
         track.Fill(box, FieldFill);
         track.Fill(box.Outline(Stroke), PanelLine);
-        atlas.Add("kit_track", track, Border(r));
+        atlas.Add("kit_track", track, Border(r, w, h));
 
         const int fh = 16, fr = 8;
         var (fill, fbox) = Boxed(2 * fr + Run, fh, fr);
         fill.Glow(fbox, KitCyan.WithA(0.35f), 8);
         fill.Fill(fbox, Paints.Vertical(Pad, Pad + fh, KitCyan.Lighten(0.3f), KitCyan));
-        atlas.Add("kit_fill", fill, Border(fr));
+        atlas.Add("kit_fill", fill, Border(fr, 2 * fr + Run, fh));
     }
 
     static void Pills(Atlas atlas)
@@ -158,14 +163,14 @@ static class KitArt
         dark.Glow(Shifted(3, w, h, r), new Rgba(0, 0, 0, 0.5f), 8);
         dark.Fill(box, Rgba.Hex(0x140C26, 0.92f));
         dark.Fill(box.Outline(Stroke), Amber.WithA(0.85f));
-        atlas.Add("kit_pill", dark, Border(r));
+        atlas.Add("kit_pill", dark, Border(r, w, h));
 
         var (price, pbox) = Boxed(w, h, r);
         price.Glow(pbox, Amber.WithA(0.35f), 10);
         price.Fill(pbox, Paints.Vertical(Pad, Pad + h, Amber.Lighten(0.35f), Amber, Orange));
         price.Fill(Sd.Rect(Pad + 14, Pad + 5, Pad + w - 14, Pad + 22, 10), Paints.Vertical(Pad + 5, Pad + 22, White.WithA(0.4f), White.WithA(0.02f)));
         price.Fill(pbox.Outline(Stroke), White.WithA(0.5f));
-        atlas.Add("kit_price", price, Border(r));
+        atlas.Add("kit_price", price, Border(r, w, h));
     }
 
     static void TabLine(Atlas atlas)
