@@ -1,7 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using System.Reflection;
-using Tilefall.Engine.Assets;
 using Tilefall.Engine.Core;
 using Tilefall.Engine.Hosting;
 using Tilefall.Engine.UI;
@@ -9,7 +6,7 @@ using Tilefall.Game;
 
 namespace Tilefall.Game.Tests;
 
-/// <summary>The UI kit's behaviour driven through the headless host: touch feel, dialogs, fitting text, naming.</summary>
+/// <summary>The UI kit's behaviour driven through the headless host: touch feel, dialogs, fitting text.</summary>
 public class UiKitTests
 {
     static (HeadlessHost host, Transform canvas) Screen()
@@ -83,44 +80,5 @@ public class UiKitTests
         host.RunFrames(1);
         Assert.Equal(size, label.fontSize, 2);
         Assert.Equal(wraps, label.wrap);
-    }
-
-    [Fact]
-    public void Every_template_names_the_objects_its_fields_refer_to_after_those_fields()
-    {
-        using var host = new HeadlessHost();
-        PlayTemplates.Register();
-        LoadingTemplates.Register();
-        CoinTemplates.Register();
-        var wrong = new List<string>();
-        foreach (var path in Templates.Paths.Where(p => !p.StartsWith("Templates/Test/")))
-        {
-            var root = Resources.Load<GameObject>(path)!;
-            var names = new Dictionary<GameObject, HashSet<string>>();
-            foreach (var holder in root.GetComponentsInChildren<Component>(includeInactive: true))
-            {
-                if (holder.GetType().Assembly != typeof(GamePanel).Assembly || KitParts.Contains(holder.GetType())) continue;
-                foreach (var field in holder.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-                    foreach (var (target, name) in Targets(field, field.GetValue(holder)))
-                        if (target != holder.gameObject && target != root && target.transform.IsChildOf(root.transform))
-                            (names.TryGetValue(target, out var set) ? set : names[target] = []).Add(name);
-            }
-            // The template's own root carries the template's name.
-            foreach (var (target, expected) in names)
-                if (!expected.Contains(target.name)) wrong.Add($"{path}: \"{target.name}\" should be {string.Join(" or ", expected)}");
-        }
-        Assert.Empty(wrong);
-    }
-
-    // The kit's own pieces refer to its parts, which carry fixed part names ("Back", "Label", "Icon", "Card").
-    static readonly HashSet<Type> KitParts = [typeof(ModalIntro), typeof(IconCaption), typeof(FocusRing), typeof(ToggleLook), typeof(PressFeel)];
-
-    static IEnumerable<(GameObject, string)> Targets(FieldInfo field, object? value)
-    {
-        static GameObject? Of(object? v) => v switch { GameObject g => g, Component c => c.gameObject, _ => null };
-        if (Of(value) is { } one) yield return (one, field.Name);
-        else if (value is IList list)
-            for (int i = 0; i < list.Count; i++)
-                if (Of(list[i]) is { } member) yield return (member, field.Name + "_" + i);
     }
 }

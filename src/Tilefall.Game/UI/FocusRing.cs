@@ -4,13 +4,12 @@ using Tilefall.Engine.UI;
 namespace Tilefall.Game;
 
 /// <summary>
-/// Shows a cyan ring around an input field while it is typed into, or a drop-down while its list is open, and
-/// dresses the drop-down's list (which the engine builds plain) as a kit panel with the chosen option in cyan.
+/// Shows the "Focus" ring around an input field while it is typed into, or a drop-down while its list is open,
+/// and dresses the drop-down's list (which the engine builds plain) as a kit panel with the chosen option in cyan.
 /// </summary>
 public sealed class FocusRing : Behaviour
 {
-    public Graphic? ring;
-
+    Graphic? ring;
     InputField? input;
     Dropdown? dropdown;
     GameObject? dressed;
@@ -19,6 +18,7 @@ public sealed class FocusRing : Behaviour
     {
         input = GetComponent<InputField>();
         dropdown = GetComponent<Dropdown>();
+        ring = transform.Find("Focus")?.GetComponent<Graphic>();
     }
 
     protected override void LateUpdate()

@@ -5,27 +5,25 @@ using Tilefall.Engine.UI;
 
 namespace Tilefall.Game;
 
-/// <summary>A dialog's entrance each time it is shown: the backdrop fades in and the card scales up from 0.9.</summary>
+/// <summary>
+/// A dialog's entrance each time it is shown: its "Backdrop" fades in and its card (the child named
+/// <see cref="card"/>) scales up from 0.9. Parts are found by name, so naming passes over templates leave them be.
+/// </summary>
 public sealed class ModalIntro : Behaviour
 {
-    public Image? backdrop;
-    public RectTransform? card;
+    public string card = "Card";
 
-    protected override void OnEnable() => Play();
-
-    /// <summary>Runs the entrance from its start (each time the dialog is shown, and once when built in place).</summary>
-    public void Play()
+    protected override void OnEnable()
     {
-        if (card != null)
+        if (transform.Find(card) is { } box)
         {
-            card.localScale = new Vector3(UiStyle.ModalFrom, UiStyle.ModalFrom, 1);
-            Tween.Scale(card, 1, UiStyle.ModalSeconds).SetEase(Ease.OutBack);
+            box.localScale = new Vector3(UiStyle.ModalFrom, UiStyle.ModalFrom, 1);
+            Tween.Scale(box, 1, UiStyle.ModalSeconds).SetEase(Ease.OutBack);
         }
-        if (backdrop != null)
+        if (transform.Find("Backdrop")?.GetComponent<Image>() is { } backdrop)
         {
-            float alpha = UiStyle.Backdrop.a;
             backdrop.color = backdrop.color.WithAlpha(0);
-            Tween.Fade(backdrop, alpha, UiStyle.EnterSeconds).SetEase(Ease.OutCubic);
+            Tween.Fade(backdrop, UiStyle.Backdrop.a, UiStyle.EnterSeconds).SetEase(Ease.OutCubic);
         }
     }
 }

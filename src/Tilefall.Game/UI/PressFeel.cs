@@ -11,13 +11,14 @@ namespace Tilefall.Game;
 /// </summary>
 public sealed class PressFeel : Behaviour
 {
-    /// <summary>What shrinks while held (a slider's knob); null for the control itself.</summary>
-    public Transform? scaleTarget;
+    /// <summary>The path below the control of what shrinks while held (a slider's knob); empty for the control.</summary>
+    public string scalePath = "";
     /// <summary>False for fields and lists, which only fade when disabled.</summary>
     public bool scales = true;
 
     Selectable? control;
     CanvasGroup? group;
+    Transform? target;
     float shown = 1;
 
     protected override void Awake()
@@ -32,7 +33,7 @@ public sealed class PressFeel : Behaviour
         Target.localScale = Vector3.One;
     }
 
-    Transform Target => scaleTarget ?? transform;
+    Transform Target => target ??= scalePath.Length > 0 ? transform.Find(scalePath) ?? transform : transform;
 
     protected override void LateUpdate()
     {

@@ -5,30 +5,37 @@ using Tilefall.Engine.UI;
 namespace Tilefall.Game;
 
 /// <summary>
-/// The on/off look of a toggle beyond its checkmark: graphics tinted by state (a tab's icon and caption) and a
-/// knob that slides between two positions (a switch).
+/// The on/off look of a toggle beyond its checkmark: its "Icon" and "Label" tinted by state (a tab), and a "Knob"
+/// as tall as the toggle that slides from its start (off) to its end (on) (a switch).
 /// </summary>
 public sealed class ToggleLook : Behaviour
 {
-    public Graphic[] tinted = [];
     public Color onColor = UiStyle.Cyan;
     public Color offColor = UiStyle.TextSecondary;
-    /// <summary>A square knob as tall as the toggle, at its start when off and its end when on.</summary>
-    public RectTransform? knob;
+    /// <summary>Tints the icon and caption (tabs); switches keep their colours.</summary>
+    public bool tint;
 
     const float KnobSeconds = 0.12f;
 
     Toggle? toggle;
+    Graphic?[] tinted = [];
+    RectTransform? knob;
     float knobAt = -1;
 
-    protected override void Awake() => toggle = GetComponent<Toggle>();
+    protected override void Awake()
+    {
+        toggle = GetComponent<Toggle>();
+        knob = transform.Find("Knob") as RectTransform;
+        tinted = [transform.Find("Icon")?.GetComponent<Graphic>(), transform.Find("Label")?.GetComponent<Graphic>()];
+    }
 
     protected override void LateUpdate()
     {
         if (toggle == null) return;
         bool on = toggle.isOn;
-        foreach (var g in tinted)
-            if (g != null) g.color = on ? onColor : offColor;
+        if (tint)
+            foreach (var g in tinted)
+                if (g != null) g.color = on ? onColor : offColor;
         if (knob == null) return;
         float target = on ? 1 : 0;
         // The first frame places the knob; later changes slide it.

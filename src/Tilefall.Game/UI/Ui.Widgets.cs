@@ -35,12 +35,10 @@ public static partial class Ui
         float side = UiStyle.S24;
         if (icon != null)
         {
-            var image = Icon(button.transform, "Icon", icon).Place(new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(UiStyle.S16 + 24, 0));
+            Icon(button.transform, "Icon", icon).Place(new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(UiStyle.S16 + 24, 0));
             text.Inset(UiStyle.S16 + 48 + UiStyle.S8, 0, UiStyle.S16, 0);
             text.alignment = TextAnchor.MiddleLeft;
-            var group = button.gameObject.AddComponent<IconCaption>();
-            group.icon = image.rectTransform;
-            group.label = text;
+            button.gameObject.AddComponent<IconCaption>();
         }
         else text.Inset(side, 0, side, 0);
         return button;
@@ -71,13 +69,13 @@ public static partial class Ui
         var track = Sprite(root, "Back", UiStyle.SwitchSprite).Inset(-UiStyle.ArtPad);
         track.raycastTarget = true;
         var lit = Sprite(root, "On", UiStyle.SwitchOnSprite).Inset(-UiStyle.ArtPad);
-        var knob = Icon(root, "Knob", UiStyle.KnobSprite);
+        Icon(root, "Knob", UiStyle.KnobSprite);
         var toggle = root.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = track;
         toggle.graphic = lit;
         toggle.SetIsOnWithoutNotify(isOn);
-        root.gameObject.AddComponent<ToggleLook>().knob = knob.rectTransform;
-        Feel(toggle, null);
+        root.gameObject.AddComponent<ToggleLook>();
+        Feel(toggle, "");
         return toggle;
     }
 
@@ -98,15 +96,13 @@ public static partial class Ui
             var hit = Image(tab, "Hit", Color.clear);
             hit.raycastTarget = true;
             var line = Sprite(tab, "Underline", UiStyle.TabLineSprite).Place(new Vector2(0.5f, 0), new Vector2(120, 24), new Vector2(0, 14));
-            var icon = Icon(tab, "Icon", tabs[i].icon).Place(new Vector2(0.5f, 1), new Vector2(64, 64), new Vector2(0, -48));
-            var text = Label(tab, "Label", tabs[i].caption, UiStyle.Caption).Inset(UiStyle.S8, 30, UiStyle.S8, 86);
+            Icon(tab, "Icon", tabs[i].icon).Place(new Vector2(0.5f, 1), new Vector2(64, 64), new Vector2(0, -48));
+            Label(tab, "Label", tabs[i].caption, UiStyle.Caption).Inset(UiStyle.S8, 30, UiStyle.S8, 86);
             var toggle = tab.gameObject.AddComponent<Toggle>();
             toggle.targetGraphic = hit;
             toggle.graphic = line;
             toggle.group = group;
-            var look = tab.gameObject.AddComponent<ToggleLook>();
-            look.tinted = [icon, text];
-            look.offColor = UiStyle.TextSecondary;
+            tab.gameObject.AddComponent<ToggleLook>().tint = true;
         }
         return group;
     }
@@ -132,7 +128,7 @@ public static partial class Ui
         slider.handleRect = handle.rectTransform;
         slider.targetGraphic = handle;
         slider.SetValueWithoutNotify(value);
-        Feel(slider, handle.transform);
+        Feel(slider, "Track/Knob");
         return slider;
     }
 
@@ -153,8 +149,8 @@ public static partial class Ui
         dropdown.itemColor = UiStyle.Panel.WithAlpha(1);
         dropdown.selectedItemColor = UiStyle.PanelLine;
         dropdown.AddOptions(options);
-        root.gameObject.AddComponent<FocusRing>().ring = focus;
-        Feel(dropdown, null, scale: false);
+        root.gameObject.AddComponent<FocusRing>();
+        Feel(dropdown, "", scale: false);
         return dropdown;
     }
 
@@ -181,8 +177,8 @@ public static partial class Ui
         field.targetGraphic = back;
         field.textComponent = text;
         field.placeholder = hint;
-        root.gameObject.AddComponent<FocusRing>().ring = focus;
-        Feel(field, null, scale: false);
+        root.gameObject.AddComponent<FocusRing>();
+        Feel(field, "", scale: false);
         return field;
     }
 
@@ -216,11 +212,7 @@ public static partial class Ui
         var card = Rect(parent, name).At(Vector2.Zero, size);
         // Opaque, unlike a panel on a screen, so what is dimmed behind does not show through the dialog.
         Sprite(card, "Back", UiStyle.DialogSprite).Inset(-UiStyle.ArtPad).raycastTarget = true;
-        var intro = parent.gameObject.AddComponent<ModalIntro>();
-        intro.backdrop = backdrop;
-        intro.card = card;
-        // Built straight into a live screen, the intro woke before it knew its parts.
-        if (intro.isActiveAndEnabled) intro.Play();
+        parent.gameObject.AddComponent<ModalIntro>().card = name;
         return card;
     }
 
@@ -243,25 +235,25 @@ public static partial class Ui
         }
         var control = root.gameObject.AddComponent<T>();
         control.targetGraphic = target;
-        Feel(control, null);
+        Feel(control, "");
         return control;
     }
 
     /// <summary>Gives a hand-built control the kit's press and disabled feel (<see cref="PressFeel"/>).</summary>
     public static T Pressable<T>(T control) where T : Selectable
     {
-        Feel(control, null);
+        Feel(control, "");
         return control;
     }
 
     // Pressed and disabled show through scale and opacity, not tint, so the control's own art stays true.
-    static void Feel(Selectable control, Transform? scaleTarget, bool scale = true)
+    static void Feel(Selectable control, string scalePath, bool scale = true)
     {
         control.normalColor = Color.white;
         control.pressedColor = scale ? Color.white : new Color(0.85f, 0.85f, 0.85f, 1);
         control.disabledColor = Color.white;
         var feel = control.gameObject.AddComponent<PressFeel>();
-        feel.scaleTarget = scaleTarget;
+        feel.scalePath = scalePath;
         feel.scales = scale;
     }
 
