@@ -6,16 +6,26 @@ namespace Tilefall.Engine.Platform;
 /// <summary>
 /// One HTTP GET run on a worker; the main thread polls <see cref="isDone"/>, <see cref="progress"/> and the
 /// result. Certificates are validated the standard way (no override). A time-out covers the whole request and
-/// its error text contains "timeout".
+/// its error text contains "timeout". At most <see cref="MaxRedirects"/> redirects are followed, never from https
+/// to http, and a body larger than its cap is refused while it streams, so it is never held whole.
 /// </summary>
 public sealed class HttpGet
 {
     /// <summary>Seconds before a request gives up, unless <see cref="Start"/> is given one.</summary>
     public static double DefaultTimeout = 30;
 
+    public const long DefaultBodyLimit = 64L * 1024 * 1024;
+
+    /// <summary>Largest body a request accepts, unless <see cref="Start"/> is given a cap.</summary>
+    public static long DefaultMaxBytes = DefaultBodyLimit;
+
+    public const int MaxRedirects = 5;
+
+    // Redirects are followed by hand so that the hop count and the https-to-http refusal give a clear error.
     static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         AutomaticDecompression = DecompressionMethods.All,
+        AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
     })
     {
@@ -32,6 +42,7 @@ public sealed class HttpGet
     long _responseCode;
     byte[]? _data;
     string? _text;
+    long _maxBytes;
 
     HttpGet(string url) => this.url = url;
 
@@ -67,9 +78,10 @@ public sealed class HttpGet
         }
     }
 
-    public static HttpGet Start(string url, double timeoutSeconds = double.NaN)
+    public static HttpGet Start(string url, double timeoutSeconds = double.NaN, long maxBytes = -1)
     {
-        var req = new HttpGet(url);
+        // One array holds the body, so the cap can never exceed what an array can hold.
+        var req = new HttpGet(url) { _maxBytes = Math.Min(maxBytes > 0 ? maxBytes : DefaultMaxBytes, Array.MaxLength - 1) };
         double timeout = double.IsNaN(timeoutSeconds) ? DefaultTimeout : timeoutSeconds;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -92,7 +104,11 @@ public sealed class HttpGet
         Finish("Request aborted", 0, null);
     }
 
-    internal static void ResetDefaults() => DefaultTimeout = 30;
+    internal static void ResetDefaults()
+    {
+        DefaultTimeout = 30;
+        DefaultMaxBytes = DefaultBodyLimit;
+    }
 
     float ProgressSoFar()
     {
@@ -105,25 +121,31 @@ public sealed class HttpGet
     {
         try
         {
-            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, _cts.Token).ConfigureAwait(false);
+            using var response = await GetFollowingRedirects(uri).ConfigureAwait(false);
+            if (response == null) return;
             long code = (long)response.StatusCode;
             lock (_gate) _responseCode = code;
-            if (response.Content.Headers.ContentLength is long len) Interlocked.Exchange(ref _total, len);
-
-            using var body = await response.Content.ReadAsStreamAsync(_cts.Token).ConfigureAwait(false);
-            var buffer = new MemoryStream(_total > 0 && _total < int.MaxValue ? (int)_total : 16 * 1024);
-            var chunk = new byte[16 * 1024];
-            int n;
-            while ((n = await body.ReadAsync(chunk, _cts.Token).ConfigureAwait(false)) > 0)
+            // An error status ends the request on its headers: nothing reads the body of an error page.
+            if (!response.IsSuccessStatusCode)
             {
-                buffer.Write(chunk, 0, n);
-                Interlocked.Add(ref _received, n);
+                Finish($"HTTP/{response.Version.ToString(2)} {code} {response.ReasonPhrase}", code, null);
+                return;
             }
 
-            if (!response.IsSuccessStatusCode)
-                Finish($"HTTP/{response.Version.ToString(2)} {code} {response.ReasonPhrase}", code, buffer.ToArray());
-            else
-                Finish(null, code, buffer.ToArray());
+            long? length = response.Content.Headers.ContentLength;
+            if (length > _maxBytes)
+            {
+                Finish(TooLarge(), code, null);
+                return;
+            }
+            if (length is long len) Interlocked.Exchange(ref _total, len);
+
+            using var body = await response.Content.ReadAsStreamAsync(_cts.Token).ConfigureAwait(false);
+            byte[]? bytes = length is long known
+                ? await ReadKnownLength(body, (int)known).ConfigureAwait(false)
+                : await ReadToEnd(body).ConfigureAwait(false);
+            if (bytes == null) Finish(TooLarge(), code, null);
+            else Finish(null, code, bytes);
         }
         catch (OperationCanceledException)
         {
@@ -149,6 +171,69 @@ public sealed class HttpGet
             Finish($"Request failed: {e.Message}", ResponseCodeSoFar(), null);
         }
     }
+
+    /// <summary>The final response, or null when the redirects themselves ended the request.</summary>
+    async Task<HttpResponseMessage?> GetFollowingRedirects(Uri uri)
+    {
+        for (int hops = 0; ; hops++)
+        {
+            var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, _cts.Token).ConfigureAwait(false);
+            int code = (int)response.StatusCode;
+            if (code is not (301 or 302 or 303 or 307 or 308)) return response;
+            response.Dispose();
+
+            string? refusal = null;
+            var location = response.Headers.Location;
+            Uri? next = location == null ? null : location.IsAbsoluteUri ? location : new Uri(uri, location);
+            if (next == null) refusal = $"Redirect {code} without a location";
+            else if (hops == MaxRedirects) refusal = $"Too many redirects (more than {MaxRedirects})";
+            else if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps) refusal = $"Redirect to {next} refused";
+            else if (uri.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp) refusal = $"Redirect from https to http refused: {next}";
+            if (refusal != null)
+            {
+                Finish(refusal, code, null);
+                return null;
+            }
+            uri = next!;
+        }
+    }
+
+    // The body goes straight into the array handed out, so it is copied once, from the socket.
+    async Task<byte[]> ReadKnownLength(Stream body, int length)
+    {
+        var bytes = GC.AllocateUninitializedArray<byte>(length);
+        int filled = 0;
+        while (filled < length)
+        {
+            int n = await body.ReadAsync(bytes.AsMemory(filled), _cts.Token).ConfigureAwait(false);
+            if (n == 0) throw new IOException($"the body ended after {filled} of {length} bytes");
+            filled += n;
+            Interlocked.Exchange(ref _received, filled);
+        }
+        return bytes;
+    }
+
+    /// <summary>A body of unknown length, grown by doubling; null once it passes the cap.</summary>
+    async Task<byte[]?> ReadToEnd(Stream body)
+    {
+        // Room for one byte past the cap, so a body of exactly the cap is told from a larger one.
+        int room = (int)(_maxBytes + 1);
+        var bytes = new byte[Math.Min(64 * 1024, room)];
+        int filled = 0;
+        while (true)
+        {
+            if (filled == bytes.Length) Array.Resize(ref bytes, (int)Math.Min((long)bytes.Length * 2, room));
+            int n = await body.ReadAsync(bytes.AsMemory(filled), _cts.Token).ConfigureAwait(false);
+            if (n == 0) break;
+            filled += n;
+            if (filled > _maxBytes) return null;
+            Interlocked.Exchange(ref _received, filled);
+        }
+        if (filled != bytes.Length) Array.Resize(ref bytes, filled);
+        return bytes;
+    }
+
+    string TooLarge() => $"Body too large: more than {_maxBytes} bytes";
 
     long ResponseCodeSoFar()
     {

@@ -69,11 +69,14 @@ public sealed class SongConfigAsset
     }
 
     /// <summary>Registers a downloaded beatmap file, rows in file order.</summary>
-    public void GenerateSongFile(int songId, string filePath)
-    {
-        var rows = CsvDataTools.ReadCsvData<SongConfig>(filePath);
-        songConfigDic[songId] = Clean(rows.Values.ToArray());
-    }
+    public void GenerateSongFile(int songId, string filePath) => AddSongConfig(songId, ReadSongFile(filePath));
+
+    /// <summary>Registers beatmap rows already read with <see cref="ReadSongFile"/>.</summary>
+    public void AddSongConfig(int songId, SongConfig[] rows) => songConfigDic[songId] = rows;
+
+    /// <summary>The rows of a beatmap file, in file order; the one reader of downloaded beatmaps.</summary>
+    public static SongConfig[] ReadSongFile(string filePath) =>
+        Clean(CsvDataTools.ReadCsvData<SongConfig>(filePath).Values.ToArray());
 
     /// <summary>Authoring: replaces the packed list by <paramref name="length"/> empty entries.</summary>
     public void InitConfigList(int length) => songConfigArr = new SongCSVConfig[length];

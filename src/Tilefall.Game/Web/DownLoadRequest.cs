@@ -14,6 +14,9 @@ public sealed class DownLoadRequest : WebHttpRequest
     /// <summary>Time-out of new requests; tests shorten it.</summary>
     public static double Timeout { get; set; } = TimeoutSeconds;
 
+    /// <summary>Largest body a new request accepts; a larger one is refused while it streams.</summary>
+    public static long MaxBodyBytes { get; set; } = HttpGet.DefaultBodyLimit;
+
     public HttpGet? www;
     public DownLoadProgress? loadProgress;
     public DownMP3Success? successBack;
@@ -30,7 +33,11 @@ public sealed class DownLoadRequest : WebHttpRequest
 
     static DownLoadRequest()
     {
-        Tilefall.Engine.Core.World.RegisterReset(() => Timeout = TimeoutSeconds);
+        Tilefall.Engine.Core.World.RegisterReset(() =>
+        {
+            Timeout = TimeoutSeconds;
+            MaxBodyBytes = HttpGet.DefaultBodyLimit;
+        });
     }
 
     public DownLoadRequest(string url, DownLoadType contentType, DownLoadProgress? progress, DownMP3Success? success, DownMP3Fail? fail)
@@ -53,7 +60,7 @@ public sealed class DownLoadRequest : WebHttpRequest
         }
         else
         {
-            www = HttpGet.Start(url, Timeout);
+            www = HttpGet.Start(url, Timeout, MaxBodyBytes);
         }
     }
 
@@ -73,7 +80,7 @@ public sealed class DownLoadRequest : WebHttpRequest
             {
                 localBytes = File.ReadAllBytes(path);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 localError = e.Message;
             }
@@ -89,6 +96,9 @@ public sealed class DownLoadRequest : WebHttpRequest
             localDone = true;
         });
     }
+
+    /// <summary>The one line that says why a download failed.</summary>
+    public static void LogFailure(string url, string reason) => Log.Error("download failed: " + url + " (" + reason + ")");
 
     public override bool IsDone()
     {
@@ -110,6 +120,7 @@ public sealed class DownLoadRequest : WebHttpRequest
         if (request.error != null)
         {
             finished = true;
+            LogFailure(request.url, request.error);
             // A stalled body after a 200 header is still a time-out the player must see, so the status does not
             // silence an error here.
             if (request.error.Contains("timeout", StringComparison.OrdinalIgnoreCase))
@@ -124,6 +135,7 @@ public sealed class DownLoadRequest : WebHttpRequest
         finished = true;
         if (request.responseCode != 200)
         {
+            LogFailure(request.url, "HTTP " + request.responseCode);
             failBack?.Invoke("HTTP " + request.responseCode);
             return;
         }

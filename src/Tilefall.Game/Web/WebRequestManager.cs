@@ -48,28 +48,57 @@ public sealed class WebRequestManager : Singleton<WebRequestManager>
 
         if (needDownLoadCsv && SongCommonData.IsNeedPull(songID) && SongConfigAsset.Instance.GetSongConfigByID(songID) == null)
         {
-            DownLoadFile("csv/" + songID + ".csv", null, path =>
-            {
-                SongConfigAsset.Instance.GenerateSongFile(songID, path);
-                BeginDownLoad(songID, progress, loadSuccess, loadFail, isPre);
-            }, _ =>
+            DownLoadBeatmap(songID, () => BeginDownLoad(songID, progress, loadSuccess, loadFail, isPre, false), () =>
             {
                 loadFail?.Invoke("error");
                 UIPanelManager.Instance.OpenPanel(PanelType.TipPanel);
-                MessageManager.BroadMessage("OnHandleTip", LanguageListManager.Instance.GetLanguageById(24));
-            }, 1);
+                MessageManager.BroadMessage(MessageName.OnHandleTip, LanguageListManager.Instance.GetLanguageById(24));
+            }, false);
             return;
         }
 
-        BeginDownLoad(songID, progress, loadSuccess, loadFail, isPre);
+        BeginDownLoad(songID, progress, loadSuccess, loadFail, isPre, false);
     }
 
-    void BeginDownLoad(int songID, DownLoadProgress? progress, ReadMp3Success? loadSuccess, DownMP3Fail? loadFail, bool isPre)
+    /// <summary>Registers the song's beatmap from the cache or the server; a cached one without tiles is fetched again once.</summary>
+    void DownLoadBeatmap(int songID, Action ready, Action failed, bool refetched)
+    {
+        SongConfig[]? rows = null;
+        DownLoadFile("csv/" + songID + ".csv", null, path =>
+        {
+            // Rows are only unread here when the file came from the cache.
+            if (rows == null)
+            {
+                var reason = CacheCheck.Beatmap(path, out var cachedRows);
+                if (reason != null)
+                {
+                    if (RemoveCachedFile(path, reason) && !refetched) DownLoadBeatmap(songID, ready, failed, true);
+                    else failed();
+                    return;
+                }
+                rows = cachedRows;
+            }
+
+            SongConfigAsset.Instance.AddSongConfig(songID, rows);
+            ready();
+        }, _ => failed(), 1, staged => CacheCheck.Beatmap(staged, out rows));
+    }
+
+    void BeginDownLoad(int songID, DownLoadProgress? progress, ReadMp3Success? loadSuccess, DownMP3Fail? loadFail, bool isPre, bool refetched)
     {
         var fileName = (isPre ? "s" : "") + songID + ".mp3";
-        if (File.Exists(Path.Combine(DataDir, "mp3", fileName)))
+        var cachePath = Path.Combine(DataDir, "mp3", fileName);
+        if (File.Exists(cachePath))
         {
-            DownLoadLocalSong(songID, loadSuccess, loadFail, false, isPre);
+            var fromCache = isPre || !SongCommonData.InStreaming(songID);
+            DownLoadLocalSong(songID, loadSuccess, error =>
+            {
+                // A cached file that no longer decodes is replaced by a fresh copy, once.
+                if (fromCache && RemoveCachedFile(cachePath, error) && !refetched)
+                    BeginDownLoad(songID, progress, loadSuccess, loadFail, isPre, true);
+                else
+                    loadFail?.Invoke(error);
+            }, false, isPre);
             return;
         }
 
@@ -83,11 +112,33 @@ public sealed class WebRequestManager : Singleton<WebRequestManager>
         Log.Info(url);
         AddRequest(url, DownLoadType.Bytes, progress, data =>
         {
-            var error = WriteCacheFile(Path.Combine(DataDir, "mp3"), fileName, data as byte[]);
-            if (error != null)
-                loadFail?.Invoke(error);
-            else
-                DownLoadLocalSong(songID, loadSuccess, loadFail, true, isPre);
+            var bytes = data as byte[];
+            var reason = CacheCheck.Audio(bytes) ?? StageFile(cachePath, bytes, "mp3");
+            if (reason != null)
+            {
+                Failed(url, reason, loadFail);
+                return;
+            }
+
+            // The body enters the cache only once the decoder has read it whole.
+            AddRequest("file://" + cachePath + StagedSuffix, DownLoadType.AudioClip, null, decoded =>
+            {
+                var clip = decoded as AudioClip;
+                var error = CommitFile(cachePath);
+                if (error != null)
+                {
+                    AudioClip.Destroy(clip);
+                    Failed(url, error, loadFail);
+                    return;
+                }
+
+                if (clip != null) clip.name = Path.GetFileNameWithoutExtension(fileName);
+                loadSuccess?.Invoke(songID, clip, true);
+            }, error =>
+            {
+                DiscardStaged(cachePath);
+                Failed(url, error, loadFail);
+            });
         }, loadFail);
     }
 
@@ -96,6 +147,14 @@ public sealed class WebRequestManager : Singleton<WebRequestManager>
     /// missing. A cached file is reported before this returns.
     /// </summary>
     public void DownLoadFile(string namePath, DownLoadProgress? progress, ReadFileSuccess? loadSuccess, DownMP3Fail? loadFail, int type)
+        => DownLoadFile(namePath, progress, loadSuccess, loadFail, type, null);
+
+    /// <summary>
+    /// As the public form; a downloaded body is written beside its cache path and enters the cache only when
+    /// <paramref name="check"/> finds nothing wrong with that file.
+    /// </summary>
+    void DownLoadFile(string namePath, DownLoadProgress? progress, ReadFileSuccess? loadSuccess, DownMP3Fail? loadFail, int type,
+        Func<string, string?>? check)
     {
         var localPath = SafeLocalPath(namePath);
         if (localPath == null)
@@ -114,10 +173,16 @@ public sealed class WebRequestManager : Singleton<WebRequestManager>
         Log.Info(url);
         AddRequest(url, DownLoadType.Bytes, progress, data =>
         {
-            Directory.CreateDirectory(Path.Combine(DataDir, CacheFolder(type)));
-            var error = WriteCacheFile(Path.GetDirectoryName(localPath)!, Path.GetFileName(localPath), data as byte[]);
-            if (error != null)
-                loadFail?.Invoke(error);
+            var reason = StageFile(localPath, data as byte[], CacheFolder(type));
+            if (reason == null && check != null)
+            {
+                reason = check(localPath + StagedSuffix);
+                if (reason != null) DiscardStaged(localPath);
+            }
+
+            reason ??= CommitFile(localPath);
+            if (reason != null)
+                Failed(url, reason, loadFail);
             else
                 loadSuccess?.Invoke(localPath);
         }, loadFail);
@@ -144,7 +209,15 @@ public sealed class WebRequestManager : Singleton<WebRequestManager>
     void AddRequest(string url, DownLoadType type, DownLoadProgress? progress, DownMP3Success success, DownMP3Fail? fail)
     {
         var request = new DownLoadRequest(url, type, progress, success, fail);
+        // Without a server address no request is made; the caller still hears that, or it would wait for ever.
         if (url.Length > 0) downList.Add(request);
+        else fail?.Invoke("the url is null");
+    }
+
+    static void Failed(string url, string reason, DownMP3Fail? fail)
+    {
+        DownLoadRequest.LogFailure(url, reason);
+        fail?.Invoke(reason);
     }
 
     // Internal so the benchmark can time one walk on its own.
@@ -196,37 +269,70 @@ public sealed class WebRequestManager : Singleton<WebRequestManager>
         return full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
-    /// <summary>Writes through a temporary file so a failed write never leaves half a file in the cache.</summary>
-    static string? WriteCacheFile(string directory, string fileName, byte[]? data)
+    const string StagedSuffix = ".part";
+
+    /// <summary>
+    /// Writes a body beside its cache path (never at it), creating the cache folder first; null, or why it failed.
+    /// </summary>
+    static string? StageFile(string path, byte[]? data, string cacheFolder)
     {
         if (data == null) return "no data";
-        var path = Path.Combine(directory, fileName);
-        var temp = path + ".part";
+        var staged = path + StagedSuffix;
         try
         {
-            Directory.CreateDirectory(directory);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            Directory.CreateDirectory(Path.Combine(DataDir, cacheFolder));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var stream = new FileStream(staged, FileMode.Create, FileAccess.Write))
             {
                 stream.Write(data, 0, data.Length);
                 stream.Flush();
             }
 
-            File.Move(temp, path, true);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more can be done about a file we cannot remove either.
-            }
+            DiscardStaged(path);
+            return "cannot write " + path + ": " + e.Message;
+        }
+    }
 
-            Log.Error("cannot write " + path + ": " + e.Message);
-            return e.Message;
+    /// <summary>Moves a checked body into the cache; null, or why it failed.</summary>
+    static string? CommitFile(string path)
+    {
+        try
+        {
+            File.Move(path + StagedSuffix, path, true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DiscardStaged(path);
+            return "cannot write " + path + ": " + e.Message;
+        }
+    }
+
+    static void DiscardStaged(string path) => TryDelete(path + StagedSuffix);
+
+    /// <summary>Removes a cached file that failed its check, so it can be fetched again; false when it cannot be removed.</summary>
+    static bool RemoveCachedFile(string path, string reason)
+    {
+        var removed = TryDelete(path) && !File.Exists(path);
+        Log.Error((removed ? "cached file removed: " : "cached file cannot be removed: ") + path + " (" + reason + ")");
+        return removed;
+    }
+
+    static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more can be done about a file we cannot remove.
+            return false;
         }
     }
 }
