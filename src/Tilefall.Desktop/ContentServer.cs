@@ -38,7 +38,7 @@ public sealed class ContentServer : IDisposable
     /// <summary>
     /// The file a request target names inside <paramref name="root"/>, or null when the target is refused:
     /// "." or ".." segments (plain or percent-encoded), backslashes, NUL, drive or scheme colons, empty segments
-    /// and anything that would resolve outside the root.
+    /// and anything that would resolve outside the root, symbolic links followed.
     /// </summary>
     public static string? Resolve(string root, string target)
     {
@@ -53,8 +53,38 @@ public sealed class ContentServer : IDisposable
             if (segment is "" or "." or "..") return null;
 
         string full = Path.GetFullPath(Path.Combine(root, path));
-        string inside = Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
-        return full.StartsWith(inside, StringComparison.Ordinal) ? full : null;
+        if (!full.StartsWith(Inside(Path.GetFullPath(root)), StringComparison.Ordinal)) return null;
+        try
+        {
+            // A link inside the tree may point anywhere; what counts is where the path finally lands.
+            return RealPath(full).StartsWith(Inside(RealPath(root)), StringComparison.Ordinal) ? full : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    static string Inside(string directory) => directory.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+
+    /// <summary>The absolute path with every symbolic link along it followed; parts that do not exist stay as written.</summary>
+    static string RealPath(string path, int links = 0)
+    {
+        string full = Path.GetFullPath(path);
+        string current = Path.GetPathRoot(full)!;
+        string[] parts = full[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            string next = Path.Combine(current, parts[i]);
+            if (new FileInfo(next).LinkTarget is { } target)
+            {
+                if (links >= 40) throw new IOException("too many levels of symbolic links: " + path);
+                // The prefix walked so far holds no link, so the target's ".." parts can be folded as written.
+                return RealPath(Path.Combine([Path.Combine(current, target), .. parts[(i + 1)..]]), links + 1);
+            }
+            current = next;
+        }
+        return current;
     }
 
     public void Dispose()
