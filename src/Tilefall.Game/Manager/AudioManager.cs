@@ -43,7 +43,11 @@ public sealed class AudioManager : Singleton<AudioManager>
         clipDic.Clear();
     }
 
-    public void LoadAudio(int _id, AudioLoadSucce? _sucess, bool showTip)
+    /// <summary>
+    /// Loads song <paramref name="_id"/> for play. On failure the song loading screen closes and the tip shows;
+    /// <paramref name="fail"/> then lets a caller that has no screen of its own to fall back to offer a way on.
+    /// </summary>
+    public void LoadAudio(int _id, AudioLoadSucce? _sucess, bool showTip, DownMP3Fail? fail = null)
     {
         loadSucess = _sucess;
         if (MusicLibrary.IsMusicId(_id))
@@ -53,21 +57,22 @@ public sealed class AudioManager : Singleton<AudioManager>
             MusicLibrary.Instance.LoadForPlay(_id,
                 progress => MessageManager.BroadMessage("OnHandleDownLoadProgress", progress),
                 clip => OnHandleLoadSucess(_id, clip, false),
-                OnLoadAudioFail);
+                error => OnLoadAudioFail(error, fail));
             return;
         }
         WebRequestManager.Instance.DownLoadSongByID(_id,
             progress => MessageManager.BroadMessage("OnHandleDownLoadProgress", progress),
             OnHandleLoadSucess,
-            OnLoadAudioFail,
+            error => OnLoadAudioFail(error, fail),
             showTip, false, true);
     }
 
-    static void OnLoadAudioFail(string _)
+    static void OnLoadAudioFail(string error, DownMP3Fail? fail)
     {
         UIPanelManager.Instance.ClosePanel(PanelType.LoadingSongPanel);
         UIPanelManager.Instance.OpenPanel(PanelType.TipPanel);
         MessageManager.BroadMessage("OnHandleTip", LanguageListManager.Instance.GetLanguageById(24));
+        fail?.Invoke(error);
     }
 
     void OnHandleLoadSucess(int _id, AudioClip? _clip, bool isFromServer)

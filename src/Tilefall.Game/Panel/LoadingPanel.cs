@@ -13,11 +13,32 @@ public sealed class LoadingPanel : BasePanel
 {
     public Text? textLoading;
     public Image? progressFill;
+    public Button? btnRetry;
 
     float count;
 
+    /// <summary>The song being loaded for the first play, with whether it shows the song loading screen.</summary>
+    (int id, bool showTip)? waitingSong;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // A time-out ends the request without a failure, and the song loading screen's back button drops it.
+        MessageManager.AddListener(MessageName.OnHandleTimeOut, OnSongLost);
+        MessageManager.AddListener(MessageName.OnHandleCancle, OnSongLost);
+        btnRetry?.onClick.AddListener(OnClickRetry);
+    }
+
+    protected override void OnDestroy()
+    {
+        MessageManager.RemoveListener(MessageName.OnHandleTimeOut, OnSongLost);
+        MessageManager.RemoveListener(MessageName.OnHandleCancle, OnSongLost);
+        base.OnDestroy();
+    }
+
     protected override void Start()
     {
+        btnRetry?.gameObject.SetActive(false);
         ShowCount(0);
         Tween.To(() => count, v => count = v, 100f, 1f)
             .SetEase(Ease.Linear)
@@ -80,13 +101,13 @@ public sealed class LoadingPanel : BasePanel
                 GameLaunch.Fail(2, $"--song {launchSong.Value}: there is no song {launchSong.Value} in the catalogue");
                 return;
             }
-            AudioManager.Instance.LoadAudio(launchSong.Value, OnAudioLoad, !SongCommonData.InStreaming(launchSong.Value));
+            LoadSong(launchSong.Value, !SongCommonData.InStreaming(launchSong.Value));
             return;
         }
 
         if (GameDataManager.Instance.IsNewPlayer)
         {
-            AudioManager.Instance.LoadAudio(GameDataManager.Instance.guideSongId, OnAudioLoad, false);
+            LoadSong(GameDataManager.Instance.guideSongId, false);
             return;
         }
 
@@ -94,13 +115,46 @@ public sealed class LoadingPanel : BasePanel
         UIPanelManager.Instance.DestroyPanel(PanelType.LoadingPanel);
     }
 
+    void LoadSong(int id, bool showTip)
+    {
+        waitingSong = (id, showTip);
+        AudioManager.Instance.LoadAudio(id, OnAudioLoad, showTip, _ => OnSongLost());
+    }
+
     void OnAudioLoad(int id, bool isFromServer)
     {
+        waitingSong = null;
         GameDataManager.Instance.currentPlaySongId = id;
         MessageManager.BroadMessage("OnHandleCancle");
         var panels = UIPanelManager.Instance;
         panels.OpenPanel(PanelType.GamePanel);
         if (panels.GetPanel(PanelType.LoadingSongPanel) != null) panels.DestroyPanel(PanelType.LoadingSongPanel);
         panels.DestroyPanel(PanelType.LoadingPanel);
+    }
+
+    /// <summary>
+    /// The song this panel waits for failed, timed out or was dropped: the player goes on to the home panel, or,
+    /// when there is none, gets a retry here instead of a count stuck at 100%.
+    /// </summary>
+    void OnSongLost()
+    {
+        if (waitingSong == null) return;
+        var panels = UIPanelManager.Instance;
+        panels.OpenPanel(PanelType.SongPanel);
+        if (panels.GetPanel(PanelType.SongPanel) != null)
+        {
+            waitingSong = null;
+            panels.DestroyPanel(PanelType.LoadingPanel);
+            return;
+        }
+
+        btnRetry?.gameObject.SetActive(true);
+    }
+
+    void OnClickRetry()
+    {
+        if (waitingSong is not var (id, showTip)) return;
+        btnRetry?.gameObject.SetActive(false);
+        LoadSong(id, showTip);
     }
 }

@@ -32,9 +32,12 @@ public static class LoadingTemplates
         var textLoading = Ui.Label(root, "textLoading", "Loading 0%", 40, UiStyle.TextSecondary)
             .Place(new Vector2(0.5f, 0.23f), new Vector2(600, 70));
 
+        var btnRetry = Ui.Button(root, "btnRetry", 4).Place(new Vector2(0.5f, 0.15f), new Vector2(320, UiStyle.Touch));
+
         var panel = root.gameObject.AddComponent<LoadingPanel>();
         panel.textLoading = textLoading;
         panel.progressFill = progressFill;
+        panel.btnRetry = btnRetry;
         return root.gameObject;
     }
 
