@@ -10,36 +10,59 @@ namespace Tilefall.Benchmarks;
 
 /// <summary>
 /// A 5 MB download from a loopback server through the engine's GET against curl fetching the same file, and one
-/// per-frame walk of the download list with 20 requests in flight.
+/// per-frame walk of the download list with 20 requests in flight. Curl's own transfer time (its time_total, so
+/// without its process start) is collected on every run and its median printed at the end, to set beside the
+/// engine's time.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class WebBenchmark
 {
     const int FileSize = 5 * 1024 * 1024;
 
-    HttpListener? server;
+    TcpListener? server;
     TcpListener? staller;
     string url = "";
     HeadlessHost? host;
+    readonly List<double> curlTransfers = new();
 
     [GlobalSetup]
     public void Setup()
     {
         var body = new byte[FileSize];
         new Random(7).NextBytes(body);
-        var port = FreePort();
-        url = "http://127.0.0.1:" + port + "/mp3/big.mp3";
-        server = new HttpListener();
-        server.Prefixes.Add("http://127.0.0.1:" + port + "/");
-        server.Start();
+        var head = System.Text.Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: audio/mpeg\r\nContent-Length: " + FileSize +
+            "\r\nConnection: close\r\n\r\n");
+        // A bare socket server that writes one prepared response and allocates next to nothing per request, so the
+        // allocation figure is the client's alone; every request opens its own connection, as curl's do.
+        server = new TcpListener(IPAddress.Loopback, 0);
+        server.Start(64);
+        url = "http://127.0.0.1:" + ((IPEndPoint)server.LocalEndpoint).Port + "/mp3/big.mp3";
         _ = Task.Run(async () =>
         {
-            while (server.IsListening)
+            while (true)
             {
-                var context = await server.GetContextAsync();
-                context.Response.ContentLength64 = body.Length;
-                await context.Response.OutputStream.WriteAsync(body);
-                context.Response.Close();
+                Socket client;
+                try { client = await server.AcceptSocketAsync(); }
+                catch (Exception) { return; }
+                _ = Task.Run(async () =>
+                {
+                    using (client)
+                    {
+                        var request = new byte[4096];
+                        try
+                        {
+                            await client.ReceiveAsync(request);
+                            await client.SendAsync(head);
+                            await client.SendAsync(body);
+                            client.Shutdown(SocketShutdown.Send);
+                        }
+                        catch (SocketException)
+                        {
+                            // The client went away; the next request gets its own connection.
+                        }
+                    }
+                });
             }
         });
 
@@ -65,8 +88,15 @@ public class WebBenchmark
     [Benchmark]
     public int Curl5MB()
     {
-        using var curl = Process.Start(new ProcessStartInfo("curl", "-s -o /dev/null " + url) { UseShellExecute = false })!;
+        var start = new ProcessStartInfo("curl", "-s -o /dev/null -w %{time_total} " + url)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+        };
+        using var curl = Process.Start(start)!;
+        var seconds = curl.StandardOutput.ReadToEnd();
         curl.WaitForExit();
+        if (double.TryParse(seconds, System.Globalization.CultureInfo.InvariantCulture, out var s)) curlTransfers.Add(s * 1000);
         return curl.ExitCode;
     }
 
@@ -80,17 +110,14 @@ public class WebBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (curlTransfers.Count > 0)
+        {
+            curlTransfers.Sort();
+            Console.WriteLine($"curl time_total: median {curlTransfers[curlTransfers.Count / 2]:F3} ms over {curlTransfers.Count} runs");
+        }
+
         server?.Stop();
         staller?.Stop();
         host?.Dispose();
-    }
-
-    static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 }

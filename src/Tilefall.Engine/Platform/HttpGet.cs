@@ -182,20 +182,25 @@ public sealed class HttpGet
             if (code is not (301 or 302 or 303 or 307 or 308)) return response;
             response.Dispose();
 
-            string? refusal = null;
             var location = response.Headers.Location;
             Uri? next = location == null ? null : location.IsAbsoluteUri ? location : new Uri(uri, location);
-            if (next == null) refusal = $"Redirect {code} without a location";
-            else if (hops == MaxRedirects) refusal = $"Too many redirects (more than {MaxRedirects})";
-            else if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps) refusal = $"Redirect to {next} refused";
-            else if (uri.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp) refusal = $"Redirect from https to http refused: {next}";
-            if (refusal != null)
+            if (RedirectRefusal(uri, next, code, hops) is { } refusal)
             {
                 Finish(refusal, code, null);
                 return null;
             }
             uri = next!;
         }
+    }
+
+    /// <summary>Why the redirect from <paramref name="from"/> to <paramref name="next"/> is not followed, or null.</summary>
+    internal static string? RedirectRefusal(Uri from, Uri? next, int code, int hopsSoFar)
+    {
+        if (next == null) return $"Redirect {code} without a location";
+        if (hopsSoFar >= MaxRedirects) return $"Too many redirects (more than {MaxRedirects})";
+        if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps) return $"Redirect to {next} refused";
+        if (from.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp) return $"Redirect from https to http refused: {next}";
+        return null;
     }
 
     // The body goes straight into the array handed out, so it is copied once, from the socket.

@@ -10,7 +10,8 @@ namespace Tilefall.Game.Tests.Web;
 
 /// <summary>
 /// A tiny content server on loopback: serves the files it was given, 404 for the rest, and can stall a path
-/// (headers sent, body never) or speak TLS with a self-signed certificate.
+/// (headers sent, body never), answer a path with an error status or a redirect, or speak TLS with a self-signed
+/// certificate.
 /// </summary>
 public sealed class TestContentServer : IDisposable
 {
@@ -20,6 +21,7 @@ public sealed class TestContentServer : IDisposable
     readonly ConcurrentDictionary<string, byte[]> files = new();
     readonly ConcurrentDictionary<string, int> hits = new();
     readonly ConcurrentBag<string> stalled = new();
+    readonly ConcurrentDictionary<string, string> replies = new();
 
     public TestContentServer(bool selfSignedTls = false)
     {
@@ -34,6 +36,11 @@ public sealed class TestContentServer : IDisposable
     public void Serve(string path, byte[] content) => files[path] = content;
 
     public void Stall(string path) => stalled.Add(path);
+
+    /// <summary>Answers <paramref name="path"/> with that status and no body.</summary>
+    public void Fail(string path, int status) => replies[path] = status + " Failed";
+
+    public void Redirect(string path, string location) => replies[path] = "302 Found\r\nLocation: " + location;
 
     public int Hits(string path) => hits.TryGetValue(path, out var n) ? n : 0;
 
@@ -81,7 +88,11 @@ public sealed class TestContentServer : IDisposable
                     return;
                 }
 
-                if (files.TryGetValue(path, out var body))
+                if (replies.TryGetValue(path, out var reply))
+                {
+                    await WriteAscii(stream, "HTTP/1.1 " + reply + "\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+                }
+                else if (files.TryGetValue(path, out var body))
                 {
                     await WriteAscii(stream, "HTTP/1.1 200 OK\r\nContent-Length: " + body.Length + "\r\nConnection: close\r\n\r\n");
                     await stream.WriteAsync(body, stop.Token);
