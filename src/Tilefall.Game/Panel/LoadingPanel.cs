@@ -38,7 +38,6 @@ public sealed class LoadingPanel : BasePanel
 
     protected override void Start()
     {
-        btnRetry?.gameObject.SetActive(false);
         ShowCount(0);
         Tween.To(() => count, v => count = v, 100f, 1f)
             .SetEase(Ease.Linear)

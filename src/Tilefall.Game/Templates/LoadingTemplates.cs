@@ -33,6 +33,7 @@ public static class LoadingTemplates
             .Place(new Vector2(0.5f, 0.23f), new Vector2(600, 70));
 
         var btnRetry = Ui.Button(root, "btnRetry", 4).Place(new Vector2(0.5f, 0.15f), new Vector2(320, UiStyle.Touch));
+        btnRetry.gameObject.SetActive(false);
 
         var panel = root.gameObject.AddComponent<LoadingPanel>();
         panel.textLoading = textLoading;
