@@ -80,8 +80,9 @@ public class WebBenchmark
     public int EngineGet5MB()
     {
         var get = HttpGet.Start(url);
+        // No sleeps while waiting: a 1 ms sleep would be a large part of what is measured.
         var spin = new SpinWait();
-        while (!get.isDone) spin.SpinOnce();
+        while (!get.isDone) spin.SpinOnce(sleep1Threshold: -1);
         return get.data!.Length;
     }
 

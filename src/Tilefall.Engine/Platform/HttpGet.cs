@@ -1,4 +1,5 @@
 using System.Net;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Tilefall.Engine.Platform;
@@ -207,6 +208,7 @@ public sealed class HttpGet
     async Task<byte[]> ReadKnownLength(Stream body, int length)
     {
         var bytes = GC.AllocateUninitializedArray<byte>(length);
+        var touching = length >= PrefaultFrom ? Task.Run(() => Prefault(bytes)) : Task.CompletedTask;
         int filled = 0;
         while (filled < length)
         {
@@ -215,7 +217,23 @@ public sealed class HttpGet
             filled += n;
             Interlocked.Exchange(ref _received, filled);
         }
+        await touching.ConfigureAwait(false);
         return bytes;
+    }
+
+    const int PrefaultFrom = 1024 * 1024;
+
+    /// <summary>
+    /// Writes to every page of a new body array once, ahead of the socket. Otherwise the pages are first touched
+    /// when the kernel copies received data into them, the reading thread stalls on those faults, the receive
+    /// window fills and the sender waits: a large body then arrives at about half the link's rate. The
+    /// compare-exchange writes back the value it finds, so a byte already received is never changed.
+    /// </summary>
+    static void Prefault(byte[] bytes)
+    {
+        var words = MemoryMarshal.Cast<byte, int>(bytes.AsSpan());
+        for (int i = 0; i < words.Length; i += Environment.SystemPageSize / sizeof(int))
+            Interlocked.CompareExchange(ref words[i], 0, 0);
     }
 
     /// <summary>A body of unknown length, grown by doubling; null once it passes the cap.</summary>

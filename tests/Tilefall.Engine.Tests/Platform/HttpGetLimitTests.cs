@@ -11,6 +11,7 @@ public sealed class HttpGetLimitTests : IDisposable
 {
     readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     readonly CancellationTokenSource _stop = new();
+    static readonly byte[] Large = RandomBytes(3 * 1024 * 1024 + 123);
     long _endlessBytesSent;
     volatile bool _endlessStopped;
 
@@ -72,6 +73,9 @@ public sealed class HttpGetLimitTests : IDisposable
                     break;
                 case "/exactly-1000":
                     await Chunked(stream, new byte[1000]);
+                    break;
+                case "/large":
+                    await Head(stream, "200 OK", "Content-Length: " + Large.Length, Large);
                     break;
                 case "/short":
                     await Head(stream, "200 OK", "Content-Length: 1000", new byte[400]);
@@ -159,6 +163,22 @@ public sealed class HttpGetLimitTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => _endlessStopped, TimeSpan.FromSeconds(10)));
         Assert.InRange(Interlocked.Read(ref _endlessBytesSent), 100_000, 8_000_000);
         Assert.Equal(64L * 1024 * 1024, HttpGet.DefaultMaxBytes);
+    }
+
+    [Fact]
+    public void A_large_body_arrives_byte_for_byte()
+    {
+        var get = Finished(HttpGet.Start(Url("/large")));
+
+        Assert.Null(get.error);
+        Assert.Equal(Large, get.data);
+    }
+
+    static byte[] RandomBytes(int length)
+    {
+        var bytes = new byte[length];
+        new Random(12).NextBytes(bytes);
+        return bytes;
     }
 
     [Fact]
