@@ -96,7 +96,7 @@ public class WebDeadEndTests
         game.Host.PaceBackgroundWork = false;
         game.Host.RunSeconds(5.5);
         Assert.False(Shown(game, Retry));
-        game.Host.Tap("SecondLayer/LoadingSongPanel/BtnBack");
+        game.Host.Tap("SecondLayer/LoadingSongPanel/btnBack");
         game.Host.RunFrames(1);
 
         Assert.Null(game.Host.FindPath("SecondLayer/LoadingSongPanel"));
