@@ -30,7 +30,7 @@ public class CoreSaveTests
         Assert.Equal(Today, root.GetProperty("lastWinRewardDate").GetString());
         Assert.Contains('\n', File.ReadAllText(game.SavePath));
         // The mirror holds exactly what the file holds.
-        Assert.Equal(File.ReadAllText(game.SavePath), PlayerPrefs.GetString(game.SavePath));
+        Assert.Equal(File.ReadAllText(game.SavePath), PlayerPrefs.GetString("json/gameData.json"));
         Assert.Equal(0.7f, data.SensitivityValue, 5);
     }
 
@@ -145,7 +145,7 @@ public class CoreSaveTests
         using var game = new CoreTestGame();
         GameDataManager.Instance.SaveGoldNum(1234);
         GameDataManager.Instance.SaveNewPlayer();
-        string mirror = PlayerPrefs.GetString(game.SavePath);
+        string mirror = PlayerPrefs.GetString("json/gameData.json");
         game.Restart();
         File.WriteAllText(game.SavePath, "{\"goldNum\": 12");   // cut off mid-write by an old version
 

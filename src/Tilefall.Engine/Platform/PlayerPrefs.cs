@@ -6,7 +6,7 @@ namespace Tilefall.Engine.Platform;
 /// <summary>
 /// A key-value store in persistentDataPath/prefs.json. Every change is written at once, atomically (a temporary
 /// file renamed over the old one), so a crash never leaves a half-written store. A store that cannot be read is
-/// kept aside as prefs.json.bad and the game starts with an empty one.
+/// kept aside as prefs.json.bad and the game starts with an empty one; an entry that cannot be read is skipped.
 /// </summary>
 public static class PlayerPrefs
 {
@@ -111,28 +111,67 @@ public static class PlayerPrefs
     static Dictionary<string, object> Load(string path)
     {
         var values = new Dictionary<string, object>();
+        DamagedFile.RemoveLeftover(path);
         if (!File.Exists(path)) return values;
+        JsonDocument doc;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            foreach (var p in doc.RootElement.EnumerateObject())
+            doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                string type = p.Value.GetProperty("type").GetString() ?? "";
-                var v = p.Value.GetProperty("value");
-                values[p.Name] = type switch
-                {
-                    "int" => v.GetInt32(),
-                    "float" => float.Parse(v.GetString()!, CultureInfo.InvariantCulture),
-                    _ => v.GetString() ?? "",
-                };
+                doc.Dispose();
+                throw new JsonException("the store is not a JSON object");
             }
-            return values;
         }
-        catch (Exception e) when (e is JsonException or IOException or FormatException or InvalidOperationException or KeyNotFoundException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"PlayerPrefs file {path} is unreadable ({e.Message}); kept as {FileName}.bad, starting empty");
-            try { File.Copy(path, path + ".bad", overwrite: true); } catch (IOException) { }
-            return new Dictionary<string, object>();
+            DamagedFile.KeepAside(path, move: false);
+            return values;
+        }
+
+        // One bad entry costs that entry only; the whole store is kept aside first, since the next write drops it.
+        bool keptAside = false;
+        using (doc)
+        {
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (TryReadEntry(p.Value, out var value))
+                {
+                    values[p.Name] = value;
+                    continue;
+                }
+                Log.Error($"PlayerPrefs entry \"{p.Name}\" in {path} is unreadable, skipped");
+                if (!keptAside) DamagedFile.KeepAside(path, move: false);
+                keptAside = true;
+            }
+        }
+        return values;
+    }
+
+    static bool TryReadEntry(JsonElement entry, out object value)
+    {
+        value = "";
+        if (entry.ValueKind != JsonValueKind.Object ||
+            !entry.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String ||
+            !entry.TryGetProperty("value", out var v))
+            return false;
+        switch (type.GetString())
+        {
+            case "int":
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return false;
+                value = i;
+                return true;
+            case "float":
+                if (v.ValueKind != JsonValueKind.String ||
+                    !float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+                    return false;
+                value = f;
+                return true;
+            default:
+                if (v.ValueKind != JsonValueKind.String) return false;
+                value = v.GetString()!;
+                return true;
         }
     }
 }

@@ -40,7 +40,10 @@ public static class JsonDataTool
         {
             Log.Error("JsonDataTool.WriteJson " + _path + ": " + e.Message);
         }
-        PlayerPrefs.SetString(_path, text);
+        string key = MirrorKey(_path);
+        PlayerPrefs.SetString(key, text);
+        // A mirror of an older version, stored under the absolute path, is superseded now.
+        if (key != _path && PlayerPrefs.HasKey(_path)) PlayerPrefs.DeleteKey(_path);
         PlayerPrefs.Save();
     }
 
@@ -50,41 +53,81 @@ public static class JsonDataTool
     /// </summary>
     public static T ReadJson<T>(string _path) where T : IData, new()
     {
+        DamagedFile.RemoveLeftover(_path);
+        string mirror = ReadMirror(_path);
+        if (!File.Exists(_path))
+        {
+            // A mirror without a file means the file was lost, not that this is a new player.
+            if (TryParse(mirror, out T? restored))
+            {
+                Log.Info("the save file " + _path + " is missing, restored from PlayerPrefs");
+                WriteJson(_path, restored!);
+                return restored!;
+            }
+            WriteJson(_path, new T());
+        }
+
         string text = "";
+        T? fromFile = default;
+        string? damage;
         try
         {
-            if (!File.Exists(_path))
-            {
-                // A mirror without a file means the file was lost, not that this is a new player.
-                if (TryParse(PlayerPrefs.GetString(_path, ""), out T? fromMirror))
-                {
-                    Log.Info("the save file " + _path + " is missing, restored from PlayerPrefs");
-                    WriteJson(_path, fromMirror!);
-                    return fromMirror!;
-                }
-                WriteJson(_path, new T());
-            }
-            text = File.ReadAllText(_path, Encoding.UTF8);
-            return JsonSerializer.Deserialize<T>(text, Options) ?? throw new JsonException("the save file holds null");
+            byte[] bytes = File.ReadAllBytes(_path);
+            text = Lenient.GetString(bytes);
+            text = Strict.GetString(bytes, Bom(bytes), bytes.Length - Bom(bytes));
+            fromFile = JsonSerializer.Deserialize<T>(text, Options) ?? throw new JsonException("the save file holds null");
+            damage = JsonRecordCheck.Damage(typeof(T), text, mirror);
         }
         catch (Exception e)
         {
-            Log.Error(e.Message + " 错误的字符串解析 :\n" + text);
-            string mirror = PlayerPrefs.GetString(_path, "");
-            Log.Error(e.Message + " PlayerPrefs 错误的字符串解析 :\n" + mirror);
-            KeepBadFile(_path);
-
-            if (TryParse(mirror, out T? fromMirror))
-            {
-                // Write the recovered record back so the next start reads a sound file.
-                WriteJson(_path, fromMirror!);
-                return fromMirror!;
-            }
-            if (mirror.Length > 0)
-                Log.Error("the PlayerPrefs copy of " + _path + " cannot be parsed either; starting from a new record");
-            return new T();
+            damage = e.Message;
         }
+        if (damage == null) return fromFile!;
+
+        Log.Error(damage + " 错误的字符串解析 :\n" + text);
+        Log.Error(damage + " PlayerPrefs 错误的字符串解析 :\n" + mirror);
+        DamagedFile.KeepAside(_path, move: true);
+
+        if (TryParse(mirror, out T? fromMirror))
+        {
+            // Write the recovered record back so the next start reads a sound file.
+            WriteJson(_path, fromMirror!);
+            return fromMirror!;
+        }
+        if (mirror.Length > 0)
+            Log.Error("the PlayerPrefs copy of " + _path + " cannot be parsed either; starting from a new record");
+        if (fromFile != null)
+        {
+            // No copy to go back to: what the damaged text still holds beats a new record (the text stays in .bad).
+            Log.Error("keeping what the damaged save " + _path + " still holds");
+            WriteJson(_path, fromFile);
+            return fromFile;
+        }
+        return new T();
     }
+
+    /// <summary>The mirror's key: the save's path inside the data directory, so moving the directory keeps it.</summary>
+    internal static string MirrorKey(string path)
+    {
+        string dataDir = Application.persistentDataPath.TrimEnd('/', Path.DirectorySeparatorChar);
+        if (dataDir.Length > 0 && path.Length > dataDir.Length + 1 && path.StartsWith(dataDir, StringComparison.Ordinal) &&
+            (path[dataDir.Length] == '/' || path[dataDir.Length] == Path.DirectorySeparatorChar))
+            return path[(dataDir.Length + 1)..].Replace(Path.DirectorySeparatorChar, '/');
+        return path;
+    }
+
+    // Older versions keyed the mirror by the absolute path.
+    private static string ReadMirror(string path)
+    {
+        string mirror = PlayerPrefs.GetString(MirrorKey(path), "");
+        return mirror.Length > 0 ? mirror : PlayerPrefs.GetString(path, "");
+    }
+
+    private static readonly UTF8Encoding Strict = new(false, throwOnInvalidBytes: true);
+    private static readonly UTF8Encoding Lenient = new(false, throwOnInvalidBytes: false);
+
+    private static int Bom(byte[] bytes) =>
+        bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
 
     private static bool TryParse<T>(string text, out T? record) where T : IData
     {
@@ -93,24 +136,11 @@ public static class JsonDataTool
         try
         {
             record = JsonSerializer.Deserialize<T>(text, Options);
-            return record != null;
+            return record != null && JsonRecordCheck.Damage(typeof(T), text, "") == null;
         }
         catch (Exception)
         {
             return false;
-        }
-    }
-
-    // The damaged text is moved aside, not deleted: it may still hold progress worth recovering by hand.
-    private static void KeepBadFile(string path)
-    {
-        try
-        {
-            if (File.Exists(path)) File.Move(path, path + ".bad", overwrite: true);
-        }
-        catch (Exception e)
-        {
-            Log.Error("JsonDataTool could not keep " + path + " as .bad: " + e.Message);
         }
     }
 }

@@ -112,6 +112,7 @@ public sealed class SongListManager : Singleton<SongListManager>
     private void InitData()
     {
         string remote = Application.persistentDataPath + "/song_list.csv";
+        DamagedFile.RemoveLeftover(remote);
         if (File.Exists(remote)) songListPath = remote;
         dic = CsvDataTools.ReadCsvData<SongList>(songListPath);
         if (dic.Count == 0 && songListPath == remote)
