@@ -136,12 +136,21 @@ public static class PlayerPrefs
         {
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (TryReadEntry(p.Value, out var value))
+                string? name = null;
+                try
                 {
-                    values[p.Name] = value;
-                    continue;
+                    name = p.Name;
+                    if (TryReadEntry(p.Value, out var value))
+                    {
+                        values[name] = value;
+                        continue;
+                    }
                 }
-                Log.Error($"PlayerPrefs entry \"{p.Name}\" in {path} is unreadable, skipped");
+                catch (InvalidOperationException)
+                {
+                    // A name or text that is not valid UTF-8: the parser only finds out when it is read.
+                }
+                Log.Error($"PlayerPrefs entry \"{name ?? "?"}\" in {path} is unreadable, skipped");
                 if (!keptAside) DamagedFile.KeepAside(path, move: false);
                 keptAside = true;
             }
