@@ -49,8 +49,8 @@ public sealed class SimulatedHost : INativeHost
                 return null;
             case ("RemoteConfigMgr", "getString"): return Remote(args, e => e.ValueKind == JsonValueKind.String ? e.GetString() : e.ToString(), null);
             case ("RemoteConfigMgr", "getBoolean"): return Remote(args, e => e.ValueKind == JsonValueKind.True, false);
-            case ("RemoteConfigMgr", "getLong"): return Remote(args, e => e.TryGetInt64(out var l) ? l : 0L, 0L);
-            case ("RemoteConfigMgr", "getDouble"): return Remote(args, e => e.TryGetDouble(out var d) ? d : 0.0, 0.0);
+            case ("RemoteConfigMgr", "getLong"): return Remote(args, e => e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var l) ? l : 0L, 0L);
+            case ("RemoteConfigMgr", "getDouble"): return Remote(args, e => e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) ? d : 0.0, 0.0);
             case ("AndroidTools", "getTotalRam"): return 6_000_000_000L;
             case ("AndroidTools", "getCountryZipCode"): return "US";
             case ("AndroidTools", "getCPUInfo"): return "8-2400000";
