@@ -59,8 +59,9 @@ internal static class JsonRecordCheck
                 if (fields.Contains(p.Name) && !root.TryGetProperty(p.Name, out _))
                     return "the key \"" + p.Name + "\" is missing, which the PlayerPrefs copy holds";
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // A mirror that cannot be read says nothing about the file.
         }
         return null;
     }

@@ -78,8 +78,20 @@ public sealed class SimulatedHost : INativeHost
         };
     }
 
-    object? Remote<T>(object?[] args, Func<JsonElement, T> read, T fallback) =>
-        args.Length > 0 && args[0] is string key && remote.TryGetValue(key, out var value) ? read(value) : fallback;
+    object? Remote<T>(object?[] args, Func<JsonElement, T> read, T fallback)
+    {
+        if (args.Length == 0 || args[0] is not string key || !remote.TryGetValue(key, out var value)) return fallback;
+        try
+        {
+            return read(value);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A string whose escapes are not valid text (a lone surrogate) is only found out when it is read.
+            Log.Error("remote_config.json: the value of " + key + " cannot be read: " + e.Message);
+            return fallback;
+        }
+    }
 
     static string Format(object? value) => value switch
     {
