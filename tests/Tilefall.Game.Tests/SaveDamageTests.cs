@@ -196,6 +196,7 @@ public class SaveDamageTests
     [InlineData("int", "\"3\"")]
     [InlineData("int", "1e99")]
     [InlineData("string", "5")]
+    [InlineData("string", "\"\\uD800\"")]   // a lone surrogate: not text, found out only when read
     public void A_bad_preference_entry_is_skipped_and_logged_and_start_up_goes_on(string type, string value)
     {
         using var game = ReturningPlayer();
