@@ -125,8 +125,8 @@ public static class PlayerPrefs
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"PlayerPrefs file {path} is unreadable ({e.Message}); kept as {FileName}.bad, starting empty");
-            DamagedFile.KeepAside(path, move: false);
+            string? kept = DamagedFile.KeepAside(path, move: false);
+            Log.Error($"PlayerPrefs file {path} is unreadable ({e.Message}); kept as {Path.GetFileName(kept ?? path + ".bad")}, starting empty");
             return values;
         }
 
@@ -173,7 +173,7 @@ public static class PlayerPrefs
                 return true;
             case "float":
                 if (v.ValueKind != JsonValueKind.String ||
-                    !float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+                    !float.TryParse(v.GetString(), NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out float f))
                     return false;
                 value = f;
                 return true;

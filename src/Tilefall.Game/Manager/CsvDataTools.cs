@@ -170,7 +170,8 @@ public static class CsvDataTools
         try
         {
             ReadOnlySpan<byte> content = bytes.AsSpan(0, length);
-            if (content.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF]) || content.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]))
+            if (content.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF]) || content.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]) ||
+                content.StartsWith((ReadOnlySpan<byte>)[0x00, 0x00, 0xFE, 0xFF]))
                 return File.ReadAllText(path, Encoding.UTF8);
             if (content.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) content = content[3..];
             // UTF-8 never gives more characters than bytes.

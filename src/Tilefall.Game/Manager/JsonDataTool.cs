@@ -8,7 +8,8 @@ namespace Tilefall.Game;
 
 /// <summary>
 /// The save-file store: a record as indented JSON on disk, with the last written text mirrored in PlayerPrefs
-/// under the file's path. The mirror is only read when the file cannot be.
+/// under the file's path inside the data directory. The mirror is read when the file is missing or damaged: not
+/// valid UTF-8 or JSON, or holding keys the game never writes (see <see cref="JsonRecordCheck"/>).
 /// </summary>
 public static class JsonDataTool
 {
