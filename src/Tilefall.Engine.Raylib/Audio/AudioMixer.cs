@@ -33,6 +33,12 @@ public sealed class AudioMixer
     /// </summary>
     internal int LastMixFrames { get; private set; }
 
+    /// <summary>The output latency the voices' heard times allow for: one chunk of the device's last request.</summary>
+    public double OutputLatency
+    {
+        get { lock (Gate) return (double)LastMixFrames / OutputRate; }
+    }
+
     public MixerVoice AddVoice()
     {
         var v = new MixerVoice(this);

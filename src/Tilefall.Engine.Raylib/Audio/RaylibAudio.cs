@@ -87,6 +87,8 @@ public sealed class RaylibAudio : IAudioBackend, IAudioDecoder, IDisposable
         return v.HasEnded ? Math.Max(v.Time, source.clip?.length ?? 0) : v.Time;
     }
 
+    public double? OutputLatency => output.HasDevice ? mixer.OutputLatency : null;
+
     public void Update(double deltaSeconds)
     {
         output.Pump();

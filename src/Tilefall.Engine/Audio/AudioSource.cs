@@ -13,6 +13,8 @@ public class AudioSource : Behaviour
     float _volume = 1;
     double _time;
     bool _playing, _paused;
+    // The backend's clock was heard by a device on the last advance (not the frame-time stand-in).
+    bool _heard;
     // Seconds a one-shot keeps sounding: it makes the source busy without touching its clip or clock.
     double _oneShotLeft;
 
@@ -51,6 +53,12 @@ public class AudioSource : Behaviour
     }
 
     public double timeAsDouble => _time;
+
+    /// <summary>
+    /// Where the listener is in the clip, in seconds (the mixer's played position less the output latency), as read at
+    /// the start of this frame; null while the clip is not playing or when no sound device hears it.
+    /// </summary>
+    public double? heardTime => _playing && _heard ? _time : null;
     /// <summary>True while the clip or a one-shot is sounding.</summary>
     public bool isPlaying => _playing || _oneShotLeft > 0;
     public bool isPaused => _paused;
@@ -128,7 +136,9 @@ public class AudioSource : Behaviour
             if (s._oneShotLeft > 0) s._oneShotLeft -= dt;
             if (!s._playing || s.IsDestroyed || s._clip == null) continue;
             double length = s._clip.length;
-            double t = backend.GetTime(s) ?? s._time + dt * s.pitch;
+            double? device = backend.GetTime(s);
+            s._heard = device != null && backend.OutputLatency != null;
+            double t = device ?? s._time + dt * s.pitch;
             if (t >= length)
             {
                 if (s.loop && length > 0) t %= length;

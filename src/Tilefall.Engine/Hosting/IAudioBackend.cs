@@ -28,6 +28,12 @@ public interface IAudioBackend
     /// <summary>The playhead of a playing source as the device hears it, or null to let the engine clock run on frame time.</summary>
     double? GetTime(AudioSource source);
 
+    /// <summary>
+    /// Seconds from a sample leaving the mixer to the listener, as the backend measures or estimates it; the times
+    /// <see cref="GetTime"/> reports already have it taken off. Null when nothing is heard (no sound device).
+    /// </summary>
+    double? OutputLatency { get; }
+
     /// <summary>Once a frame, before the sources' clocks advance.</summary>
     void Update(double deltaSeconds);
 }

@@ -162,6 +162,9 @@ public sealed class AudioManager : Singleton<AudioManager>
         }
     }
 
+    /// <summary>Where the listener is in the music, in seconds; null when no sound device hears it playing.</summary>
+    public double? HeardTime => audioSource?.heardTime;
+
     public void Pause() => audioSource?.Pause();
 
     public void PlayMuit(AudioClip audioClip)

@@ -42,7 +42,8 @@ public partial class GamePanel
     /// <summary>Moves the tiles, hit-tests them against the crosshair and runs the hold feedback.</summary>
     public void RunBlocks()
     {
-        float step = Time.deltaTime * 1000;
+        // The tiles move with the song clock, which may be steered toward the music or hold on a resume frame.
+        float step = songClock.Step;
         float lineY = LineY;
         float bottom = -2f * Screen.height;
         bool canTest = accurateCollider != null;

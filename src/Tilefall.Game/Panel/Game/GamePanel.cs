@@ -52,6 +52,7 @@ public partial class GamePanel : BasePanel
     public bool isShowOption;
     public bool hasShownFullAd;
     public float gameRunTime;
+    private readonly SongClock songClock = new();
     public float speed = 1;
     public float speedScale = 1;
     public float baseBpm = 100;
@@ -90,6 +91,7 @@ public partial class GamePanel : BasePanel
     {
         MessageManager.RemoveListener(MessageName.ON_HARD_CHANGE, UpdateHardChoose);
         DestroyPools();
+        if (songClock.Frames > 0) Tilefall.Engine.Platform.Log.Info(songClock.SyncLine());
     }
 
     /// <summary>First frame: prepares the play; the start tap begins it.</summary>
@@ -173,23 +175,26 @@ public partial class GamePanel : BasePanel
                 Data.firstIn = false;
                 gameRunTime = -Data.firstDelay;
             }
+            songClock.Start(gameRunTime, AudioManager.Instance.PlayingTime * 1000);
             AudioManager.Instance.Play(1);
         }
         else if (gamePauseSync)
         {
-            // The music restarts from where the resume left it; the clock waits one frame for it.
+            // The music restarts from where the resume left it; the clock and the tiles wait one frame for it.
             gamePauseSync = false;
+            songClock.Hold();
             AudioManager.Instance.Play(1);
         }
         else
         {
-            gameRunTime += Time.deltaTime * 1000;
+            gameRunTime = songClock.Advance(gameRunTime, Time.deltaTime * 1000, AudioManager.Instance.HeardTime * 1000);
         }
 
         UpdateGun();
         RunBlocks();
         CheckBlocks();
         GenerateBlocks();
+        if (blocksInRun.Count > 0) songClock.Recording = true;
     }
 
     /// <summary>The full-screen tap: closes the chooser, resumes after a revive, or starts the play.</summary>
