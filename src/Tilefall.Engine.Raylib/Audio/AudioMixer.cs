@@ -33,10 +33,16 @@ public sealed class AudioMixer
     /// </summary>
     internal int LastMixFrames { get; private set; }
 
-    /// <summary>The output latency the voices' heard times allow for: one chunk of the device's last request.</summary>
+    /// <summary>
+    /// Frames between the mix and the listener: about one device chunk, averaged over many requests because the
+    /// device asks for chunks of changing size while what sits in its buffer hardly changes.
+    /// </summary>
+    internal double LatencyFrames { get; private set; }
+
+    /// <summary>The output latency the voices' heard times allow for, in seconds.</summary>
     public double OutputLatency
     {
-        get { lock (Gate) return (double)LastMixFrames / OutputRate; }
+        get { lock (Gate) return LatencyFrames / OutputRate; }
     }
 
     public MixerVoice AddVoice()
@@ -60,6 +66,7 @@ public sealed class AudioMixer
         {
             LastMixTicks = Stopwatch.GetTimestamp();
             LastMixFrames = frames;
+            LatencyFrames = LatencyFrames == 0 ? frames : LatencyFrames + (frames - LatencyFrames) * 0.02;
             for (int i = 0; i < voices.Count; i++) voices[i].MixInto(stereo, frames);
         }
         for (int i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);

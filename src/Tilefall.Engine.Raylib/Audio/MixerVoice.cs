@@ -138,9 +138,9 @@ public sealed class MixerVoice
     {
         if (clip == null) return 0;
         if (!mixer.InterpolateTime || !playing || paused || !anchored) return position;
-        // Report what is heard, not what is mixed: the sound trails the mix by about one device chunk. After a play or
+        // Report what is heard, not what is mixed: the sound trails the mix by the output latency (about one chunk). After a play or
         // a seek the time therefore holds at its start until the first mixed sample reaches the speaker.
-        double heard = Math.Max(anchorStart, PredictedMixFrames() - mixer.LastMixFrames * Step(clip));
+        double heard = Math.Max(anchorStart, PredictedMixFrames() - mixer.LatencyFrames * Step(clip));
         return loop ? Wrap(heard, clip.Frames) : Math.Min(heard, clip.Frames);
     }
 

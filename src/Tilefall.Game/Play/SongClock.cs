@@ -22,11 +22,13 @@ public sealed class SongClock
     readonly int[] bins = new int[10001];
     float lead;
     float maxError;
+    bool snapped;
+    double? lastHeard;
 
     /// <summary>Milliseconds the clock moved in the last frame; what the tiles move by.</summary>
     public float Step { get; private set; }
 
-    /// <summary>Snaps since the clock started.</summary>
+    /// <summary>Snaps since the clock started; a run of snapped frames counts once.</summary>
     public int Resyncs { get; private set; }
 
     /// <summary>Frames recorded for the sync figures.</summary>
@@ -42,16 +44,26 @@ public sealed class SongClock
     public void Start(float time, float musicMs)
     {
         lead = time - musicMs;
+        lastHeard = musicMs;
         Step = 0;
         Resyncs = 0;
+        snapped = false;
         Frames = 0;
         maxError = 0;
         Array.Clear(bins);
         Recording = false;
     }
 
-    /// <summary>The frame of a resume: the music restarts from where the clock was left, and the clock stays.</summary>
-    public void Hold() => Step = 0;
+    /// <summary>
+    /// The frame of a resume: the music restarts from <paramref name="musicMs"/>, where the clock was left, and the
+    /// clock stays.
+    /// </summary>
+    public void Hold(float musicMs)
+    {
+        Step = 0;
+        lastHeard = musicMs;
+        snapped = false;
+    }
 
     /// <summary>
     /// One running frame: returns the clock <paramref name="time"/> moved on by <paramref name="frameMs"/> and
@@ -62,19 +74,31 @@ public sealed class SongClock
         float next = time + frameMs;
         if (heardMs is double heard)
         {
+            // Sound that is not moving (a device starting up or stalled) holds the tiles rather than leaving them
+            // to run ahead and be pulled back.
+            bool held = heard == lastHeard;
+            lastHeard = heard;
+            if (held) next = time;
             float target = (float)(heard + lead);
             float error = next - target;
             if (Math.Abs(error) > SnapMs)
             {
+                // A device that stops (an underrun) keeps the clock snapped, frame after frame: one resync.
+                if (!snapped) Resyncs++;
+                snapped = true;
                 next = target;
-                Resyncs++;
             }
-            else
+            else if (!held)
             {
+                snapped = false;
                 float limit = MaxSlewRate * Math.Max(frameMs, 0);
                 next -= Math.Clamp(error * SlewGain, -limit, limit);
             }
             if (Recording) Record(Math.Abs(next - target));
+        }
+        else
+        {
+            lastHeard = null;
         }
         Step = next - time;
         return next;

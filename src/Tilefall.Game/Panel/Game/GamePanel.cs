@@ -182,7 +182,7 @@ public partial class GamePanel : BasePanel
         {
             // The music restarts from where the resume left it; the clock and the tiles wait one frame for it.
             gamePauseSync = false;
-            songClock.Hold();
+            songClock.Hold(AudioManager.Instance.PlayingTime * 1000);
             AudioManager.Instance.Play(1);
         }
         else
