@@ -7,7 +7,7 @@ using Tilefall.Game;
 namespace Tilefall.Benchmarks;
 
 /// <summary>
-/// One play-loop frame with 10, 50 and 200 tiles in flight. The tiles sit in the far column, where the crosshair
+/// One play-loop frame with 10, 50, 100 and 200 tiles in flight. The tiles sit in the far column, where the crosshair
 /// never meets them, and are held still once spawned so every frame does the same full pass (move, hit test,
 /// miss test, spawn scan) without them running out.
 /// </summary>
@@ -16,7 +16,7 @@ public class PlayBenchmark
 {
     private const int SongId = 9001;
 
-    [Params(10, 50, 200)]
+    [Params(10, 50, 100, 200)]
     public int Tiles;
 
     private string root = "";

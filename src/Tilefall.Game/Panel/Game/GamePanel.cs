@@ -159,6 +159,7 @@ public partial class GamePanel : BasePanel
         nodeShiled?.SetActive(false);
         countComb = 0;
         AdManager.Instance.HideOpen();
+        PlayWarmup.CompilePlayPath();
     }
 
     /// <summary>The song clock, then steering, movement and hits, misses and spawning, in that order.</summary>
