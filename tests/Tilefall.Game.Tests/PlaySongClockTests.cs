@@ -116,4 +116,23 @@ public class PlaySongClockTests
         for (int i = 0; i < running.Length; i++)
             Assert.Equal(before[i] - FrameMs * running[i].mySpeed, running[i].transform.localPosition.Y, 2);
     }
+
+    [Fact]
+    public void AfterAReviveTheClockStaysWithTheRewoundMusic()
+    {
+        using var f = Open(9001, new() { [9001] = Rows((300, 1, 1), (2000, 1, 1), (2300, 1, 1), (9000, 1, 5)) },
+            newPlayer: true, easyBpm: 80);
+        f.Host.Backend.Sound.Device = new TestAudioClock { Latency = 0.02 };
+        var music = Common.musicSource!;
+        music.clip = Silence(12);
+        var p = f.Panel;
+        f.TapStart();
+        Assert.True(f.Host.RunUntil(() => p.isFormCountDown, 4));
+        Assert.Null(music.heardTime);   // paused through the revive
+        Assert.Equal(p.gameRunTime, music.time * 1000, 1);
+
+        f.TapStart();
+        f.Host.RunFrames(30);
+        Assert.InRange(p.gameRunTime - music.heardTime!.Value * 1000, -5, 5);
+    }
 }
