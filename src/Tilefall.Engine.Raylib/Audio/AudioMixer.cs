@@ -28,16 +28,15 @@ public sealed class AudioMixer
     internal long LastMixTicks { get; private set; }
 
     /// <summary>
-    /// Frames the device asked for last time. A chunk mixed now plays once the one before it has played, so this is
-    /// also about how far what is heard trails what is mixed (measured on PulseAudio: one chunk, 16-22 ms).
-    /// </summary>
-    internal int LastMixFrames { get; private set; }
-
-    /// <summary>
-    /// Frames between the mix and the listener: about one device chunk, averaged over many requests because the
-    /// device asks for chunks of changing size while what sits in its buffer hardly changes.
+    /// Frames between the mix and the listener: a request mixed now plays once the one before it has played, so
+    /// about one device request, averaged over many because their size changes while what sits in the device's
+    /// buffer hardly does. raylib hands a request over in pieces of at most 512 frames pulled back to back (on
+    /// PulseAudio 512 + 314 every 18.7 ms), so pulls less than half a millisecond apart are summed into one.
     /// </summary>
     internal double LatencyFrames { get; private set; }
+
+    int requestFrames;
+    long lastPullEndTicks;
 
     /// <summary>The output latency the voices' heard times allow for, in seconds.</summary>
     public double OutputLatency
@@ -65,9 +64,16 @@ public sealed class AudioMixer
         lock (Gate)
         {
             LastMixTicks = Stopwatch.GetTimestamp();
-            LastMixFrames = frames;
-            LatencyFrames = LatencyFrames == 0 ? frames : LatencyFrames + (frames - LatencyFrames) * 0.02;
+            if (LastMixTicks - lastPullEndTicks > Stopwatch.Frequency / 2000)
+            {
+                // A new request: the one before is complete.
+                if (requestFrames > 0)
+                    LatencyFrames = LatencyFrames == 0 ? requestFrames : LatencyFrames + (requestFrames - LatencyFrames) * 0.02;
+                requestFrames = 0;
+            }
+            requestFrames += frames;
             for (int i = 0; i < voices.Count; i++) voices[i].MixInto(stereo, frames);
+            lastPullEndTicks = Stopwatch.GetTimestamp();
         }
         for (int i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
     }
