@@ -1,0 +1,7 @@
+namespace Tilefall.Game;
+
+/// <summary>
+/// One tab of the song page: its icon and caption and the songs it lists. The page's tab bar is built from
+/// <see cref="SongPage.Tabs"/>, so a new tab is one more entry there.
+/// </summary>
+public sealed record SongPageTab(string Icon, int CaptionKey, Func<SongList[]> Songs);
