@@ -20,6 +20,7 @@ public static class GameStart
         PlayTemplates.Register();
         LoadingTemplates.Register();
         CoinTemplates.Register();
+        HomeTemplates.Register();
         // The desktop has no native host; the simulated one stands in for an Android device.
         if (GameLaunch.Host == "simulated") NativeHost.Current = new SimulatedHost();
         new GameObject("CallbackReceiverAutoLoader").AddComponent<CallbackReceiverAutoLoader>();

@@ -152,6 +152,8 @@ public sealed class StorePage : Behaviour, IScrollListDataSource
         {
             if (OnGuns) save.SaveGun(currentSelectIndex);
             else save.SaveSkin(currentSelectIndex);
+            // Its cell's lock mark goes at once.
+            RefreshItems();
         }
         if (Owned(currentSelectIndex))
         {

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Tilefall.Engine.Core;
+using Tilefall.Engine.UI;
+
+namespace Tilefall.Game;
+
+/// <summary>
+/// Mirrors a built template for a right-to-left language: start and end swap for every rect below the root, and
+/// texts aligned to one side align to the other. Buttons keep their inside as built (an icon before its caption).
+/// A rect named in <paramref name="flipped"/> is mirrored with a negative width instead, and its children given
+/// one back, so positions its code sets stay as written and still land mirrored.
+/// </summary>
+internal static class RtlMirror
+{
+    public static bool IsRtl => UiStyle.ScriptOf(GameDataManager.Instance.LanguageIndex) == UiStyle.Script.Arabic;
+
+    public static void Apply(Transform root, params string[] flipped)
+    {
+        for (int i = 0; i < root.childCount; i++) Mirror(root.GetChild(i), flipped);
+    }
+
+    static void Mirror(Transform t, string[] flipped)
+    {
+        if (t is RectTransform rt)
+        {
+            var min = rt.anchorMin;
+            var max = rt.anchorMax;
+            var pivot = rt.pivot;
+            var at = rt.anchoredPosition;
+            rt.anchorMin = new Vector2(1 - max.X, min.Y);
+            rt.anchorMax = new Vector2(1 - min.X, max.Y);
+            rt.pivot = new Vector2(1 - pivot.X, pivot.Y);
+            rt.anchoredPosition = new Vector2(-at.X, at.Y);
+        }
+        if (t.GetComponent<Text>() is { } label) label.alignment = Swap(label.alignment);
+        if (Array.IndexOf(flipped, t.name) >= 0)
+        {
+            var s = t.localScale;
+            t.localScale = new Vector3(-s.X, s.Y, s.Z);
+            for (int i = 0; i < t.childCount; i++)
+            {
+                var c = t.GetChild(i);
+                c.localScale = new Vector3(-c.localScale.X, c.localScale.Y, c.localScale.Z);
+            }
+            return;
+        }
+        if (t.GetComponent<Button>() != null) return;
+        for (int i = 0; i < t.childCount; i++) Mirror(t.GetChild(i), flipped);
+    }
+
+    static TextAnchor Swap(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft => TextAnchor.UpperRight,
+        TextAnchor.UpperRight => TextAnchor.UpperLeft,
+        TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
+        TextAnchor.MiddleRight => TextAnchor.MiddleLeft,
+        TextAnchor.LowerLeft => TextAnchor.LowerRight,
+        TextAnchor.LowerRight => TextAnchor.LowerLeft,
+        _ => a,
+    };
+}
