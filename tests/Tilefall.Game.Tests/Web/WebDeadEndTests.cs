@@ -22,7 +22,7 @@ public class WebDeadEndTests
         var panels = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Config", "PanelConfig.json"));
         if (withHomePanel)
         {
-            // A stand-in for the home panel, which the game does not build yet.
+            // A stand-in for the home panel, so the test sees it opened without building the real one.
             Templates.Register(CoreProbePanel.TemplatePath, () =>
             {
                 var root = new GameObject("Home", null, rect: true);
@@ -30,6 +30,11 @@ public class WebDeadEndTests
                 return root;
             });
             panels = panels.Replace("Templates/Panels/SongPanel", CoreProbePanel.TemplatePath, StringComparison.Ordinal);
+        }
+        else
+        {
+            // A build without a home panel: the loading screen is then the only place to go on from.
+            panels = panels.Replace("Templates/Panels/SongPanel", "Templates/Panels/Missing", StringComparison.Ordinal);
         }
         game.WriteConfig("PanelConfig", panels);
         game.WriteConfig("SongConfig", $$"""{"songConfigArr":[{"songID":{{Guide}},"songConfigArr":[{"id":1,"time":3000,"type":"1","pos_x":5,"other":0}]},{"songID":{{Other}},"songConfigArr":[{"id":1,"time":3000,"type":"1","pos_x":5,"other":0}]}]}""");

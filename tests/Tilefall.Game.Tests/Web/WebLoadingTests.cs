@@ -58,8 +58,7 @@ public class WebLoadingTests
 
         game.Host.RunSeconds(1.5);
 
-        // The home panel is not built yet: its registration names a template that does not exist.
-        Assert.Contains("the path obj is null, check the pathTemplates/Panels/SongPanel", game.Log);
+        Assert.NotNull(game.Host.FindPath("FirstLayer/SongPanel"));
         Assert.Null(game.Host.FindPath("FirstLayer/LoadingPanel"));
         Assert.Null(game.Host.FindPath("FirstLayer/GamePanel"));
     }
