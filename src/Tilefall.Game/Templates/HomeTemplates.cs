@@ -91,7 +91,10 @@ public static class HomeTemplates
         var page = rt.gameObject.AddComponent<StorePage>();
         var show = Ui.Rect(rt, "Showcase").Place(new Vector2(0.5f, 1), new Vector2(720, ShowcaseHeight - 40), new Vector2(0, -(ShowcaseHeight - 40) / 2));
         ShowcaseGlow(show, "Glow");
+        // Nearer the canvas and smaller than the song page's: a tile model stands taller than a gun lies long.
         page.objectToShow = ShowPoint(show);
+        page.objectToShow.localPosition = new Vector3(0, -50, ShowcaseDepth / 4);
+        page.objectToShow.localScale = Vector3.One * ShowScale * 0.7f;
 
         float actionY = -(ShowcaseHeight - 40) - 56;
         var actions = Ui.Rect(rt, "Actions").Place(new Vector2(0.5f, 1), new Vector2(400, 96), new Vector2(0, actionY));

@@ -7,8 +7,8 @@ namespace Tilefall.Game;
 /// <summary>
 /// Mirrors a built template for a right-to-left language: start and end swap for every rect below the root, and
 /// texts aligned to one side align to the other. Buttons keep their inside as built (an icon before its caption).
-/// A rect named in <paramref name="flipped"/> is mirrored with a negative width instead, and its children given
-/// one back, so positions its code sets stay as written and still land mirrored.
+/// A rect named in <paramref name="flipped"/> is mirrored with a negative width instead, and its controls' parts
+/// given one back, so positions its code sets stay as written and still land mirrored.
 /// </summary>
 internal static class RtlMirror
 {
@@ -35,18 +35,20 @@ internal static class RtlMirror
         if (t.GetComponent<Text>() is { } label) label.alignment = Swap(label.alignment);
         if (Array.IndexOf(flipped, t.name) >= 0)
         {
-            var s = t.localScale;
-            t.localScale = new Vector3(-s.X, s.Y, s.Z);
+            FlipX(t);
+            // The controls keep their own scale (their press feel owns it); their parts are turned back instead.
             for (int i = 0; i < t.childCount; i++)
             {
-                var c = t.GetChild(i);
-                c.localScale = new Vector3(-c.localScale.X, c.localScale.Y, c.localScale.Z);
+                var control = t.GetChild(i);
+                for (int k = 0; k < control.childCount; k++) FlipX(control.GetChild(k));
             }
             return;
         }
         if (t.GetComponent<Button>() != null) return;
         for (int i = 0; i < t.childCount; i++) Mirror(t.GetChild(i), flipped);
     }
+
+    static void FlipX(Transform t) => t.localScale = new Vector3(-t.localScale.X, t.localScale.Y, t.localScale.Z);
 
     static TextAnchor Swap(TextAnchor a) => a switch
     {

@@ -59,8 +59,8 @@ public static class SongCellTemplates
         item.btnPreEffect.targetGraphic = stop;
 
         var name = Ui.Label(card, "textName", "", UiStyle.Body + 2).Inset(TextLeft, UiStyle.CellHeight / 2, 104, 14);
+        // A long name shrinks a little, then takes two lines; one long word shrinks to the width.
         name.alignment = TextAnchor.MiddleLeft;
-        name.GetComponent<StyledText>()!.canWrap = false;
         item.textName = name;
 
         var like = Ui.IconButton(card, "btnLike", "heart_empty").Place(new Vector2(1, 1), new Vector2(UiStyle.Touch, UiStyle.Touch), new Vector2(-52, -48));
@@ -88,6 +88,8 @@ public static class SongCellTemplates
         item.btnGoldPlay = goldButton;
 
         item.btnAdPlay = Ui.Button(actions, "btnAdPlay", 12, ButtonKind.Secondary, icon: "video").At(new Vector2(258, -40), ActionSize);
+        // Captions of the small action buttons shrink rather than break into two lines.
+        foreach (var button in new[] { item.btnPlay, item.btnAdPlay }) Ui.CaptionOf(button)!.GetComponent<StyledText>()!.canWrap = false;
 
         if (RtlMirror.IsRtl) RtlMirror.Apply(root, "Actions");
         return root.gameObject;
