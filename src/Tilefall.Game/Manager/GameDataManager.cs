@@ -32,6 +32,19 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     public bool hasWatchedFullAds = false;
     public string songFromScene = "home";
 
+    /// <summary>How the last play of this run ended; null until one has.</summary>
+    public PlayResult? playResult;
+
+    /// <summary>Takes a finished play's result as this run's per-play values.</summary>
+    public void SetPlayResult(PlayResult result)
+    {
+        playResult = result;
+        currentPlaySongId = result.SongId;
+        currentScore = result.Score;
+        currentStarNum = result.Stars;
+        hasWatchedFullAds = result.WatchedFullAd;
+    }
+
     /// <summary>The record itself, for the components that set a field and then call <see cref="WriteData"/>.</summary>
     public GameData Data => _data;
 

@@ -9,7 +9,7 @@ namespace Tilefall.Game;
 /// One pooled tile. Its origin is the bottom of the head; the head is one scale unit long and the body, above
 /// it, <see cref="orgScaleTransfromLength"/> units, so the root's vertical scale turns both into canvas units.
 /// </summary>
-public class BlockItem : Behaviour
+public class BlockItem : Behaviour, ILaneTile
 {
     public const string DissolveAmount = "_DissolveAmount";
     public const string Progress = "_Progress";
@@ -29,6 +29,24 @@ public class BlockItem : Behaviour
     public float orgScaleTransfromLength = 1;
     public Material? bottomMaterial;
     public bool hasAddScore;
+
+    int ILaneTile.Kind => type;
+    BLOCKSTATE ILaneTile.State { get => state; set => state = value; }
+    BEATSTATE ILaneTile.Hold { get => beatingState; set => beatingState = value; }
+    bool ILaneTile.Missed { get => minLife; set => minLife = value; }
+    float ILaneTile.Speed => mySpeed;
+    float ILaneTile.Length => GetLotalLength();
+
+    float ILaneTile.Y
+    {
+        get => transform.localPosition.Y;
+        set
+        {
+            var p = transform.localPosition;
+            p.Y = value;
+            transform.localPosition = p;
+        }
+    }
 
     protected override void Start()
     {

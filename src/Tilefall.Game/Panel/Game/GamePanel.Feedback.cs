@@ -19,6 +19,43 @@ public partial class GamePanel
 
     private static readonly WaitForSeconds Tick = new(0.1f);
 
+    private void ListenFeedback(Judgement<BlockItem> rules)
+    {
+        rules.Hit += OnHitFeedback;
+        rules.HoldStart += OnHoldStartFeedback;
+        rules.Holding += OnHolding;
+        rules.HoldEnd += OnHoldStop;
+        rules.HoldReleased += OnHoldStop;
+    }
+
+    private void OnHitFeedback(BlockItem item)
+    {
+        PlayGunEffect();
+        PlayEffect(item.transform.localPosition);
+        ReplayShineBoard();
+        ReplayCross();
+        ReplayShineLine();
+        ReplayBgScale();
+        Vibrate();
+        PlayComb();
+    }
+
+    private void OnHoldStartFeedback(BlockItem item)
+    {
+        PlayLoopGunEffect();
+        PlayEffect(item.transform.localPosition);
+        LoopShineBoard();
+        LoopCross();
+        LoopShineLine();
+        LoopBgScale();
+        StartHoldRoutine();
+        PlayComb();
+    }
+
+    private static void OnHolding(BlockItem item, float passed) => item.ShowLongDispear(passed);
+
+    private void OnHoldStop(BlockItem item) => StopHoldFeedback();
+
     /// <summary>Counts a resolved tile, hit or missed, once; the last one ends the play.</summary>
     public void AddScore(BlockItem item)
     {

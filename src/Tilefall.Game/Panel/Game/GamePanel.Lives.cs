@@ -110,8 +110,25 @@ public partial class GamePanel
         SetAlpha(guideLine, 0.5f);
     }
 
+    /// <summary>A miss costs a life unless shielded; the last one stops the play and offers a revive.</summary>
+    private void OnMissed(BlockItem item)
+    {
+        missCount += 1;
+        if (isInShiled) return;
+        life -= 1;
+        UpdateLife();
+        countComb = 0;
+        if (gameOver || life > 0) return;
+        gameBegin = false;
+        GamePause();
+        ShowTwink();
+        if (Data.IsNewPlayer) StartCoroutine(WaitWhenGuideRelive());
+        else StartCountdown();
+    }
+
     public void AddLifeAndContinue()
     {
+        reviveCount += 1;
         life += 1;
         UpdateLife();
         foreach (var item in blocksInRun)
@@ -193,7 +210,9 @@ public partial class GamePanel
             StopCoroutine(shiledRoutine);
             shiledRoutine = null;
         }
-        Data.hasWatchedFullAds = hasFullAdShown;
+        var result = CurrentResult(hasFullAdShown);
+        Data.SetPlayResult(result);
+        PlayEnded?.Invoke(result);
         var panels = UIPanelManager.Instance;
         panels.OpenPanel(PanelType.GameWinPanel);
         panels.DestroyPanel(PanelType.GamePanel);

@@ -40,7 +40,6 @@ public partial class GamePanel : BasePanel
     public CombEffect? comboEffect;
 
     // Play state.
-    public List<SongConfig> blockArray = new();
     public List<BlockItem> blocksInRun = new();
     public bool gameBegin;
     public bool gameOver;
@@ -77,6 +76,19 @@ public partial class GamePanel : BasePanel
     public int currentSkinChooseId;
     public BasePanel? reviveCountdownPanel;
 
+    /// <summary>The beatmap rows not yet spawned.</summary>
+    public List<SongConfig> blockArray => beatmap.Rows;
+
+    /// <summary>The rules of the tiles in play; everything the player sees and feels follows its events.</summary>
+    public Judgement<BlockItem> judgement = null!;
+
+    /// <summary>Raised once, when the play ends, before the result screen opens.</summary>
+    public event Action<PlayResult>? PlayEnded;
+
+    /// <summary>Tiles missed and revives taken in this play.</summary>
+    public int missCount;
+    public int reviveCount;
+
     private BoxCollider? accurateCollider;
 
     private static GameDataManager Data => GameDataManager.Instance;
@@ -85,6 +97,15 @@ public partial class GamePanel : BasePanel
     {
         MessageManager.BroadMessage(MessageName.OnHandleInGame, true);
         MessageManager.AddListener(MessageName.ON_HARD_CHANGE, UpdateHardChoose);
+
+        // A tile is counted before it is shown, shown before it costs a life, and put away last.
+        judgement = new Judgement<BlockItem>(blocksInRun);
+        judgement.Hit += AddScore;
+        judgement.HoldStart += AddScore;
+        judgement.Miss += AddScore;
+        ListenFeedback(judgement);
+        judgement.Miss += OnMissed;
+        judgement.Gone += RecycleBlock;
     }
 
     protected override void OnDestroy()
@@ -102,10 +123,10 @@ public partial class GamePanel : BasePanel
         hasShownFullAd = false;
 
         float w = ((RectTransform)transform).rect.width;
-        minValue = 97.5f - w / 2;
-        maxValue = w / 2 - 97.5f;
+        minValue = LaneGeometry.CrosshairMin(w);
+        maxValue = LaneGeometry.CrosshairMax(w);
         windowWidth = w;
-        twoLineDistanceTime = (LocalY(topLineTransform) - LineY) / speed;
+        twoLineDistanceTime = LaneGeometry.LookAheadMs(LocalY(topLineTransform), LineY, speed);
         accurateCollider = accurate?.GetComponent<BoxCollider>();
         // The background plane belongs to the scene, not to the panel.
         sceneAdjust ??= World.FindObjectOfType<SceneAdjust>();
@@ -113,10 +134,7 @@ public partial class GamePanel : BasePanel
         CreateBlockPool();
         CreateEffectPool();
 
-        var rows = SongConfigAsset.Instance.GetSongConfigByID(songId);
-        blockArray = rows != null ? new List<SongConfig>(rows) : new List<SongConfig>();
-        keptRows.Capacity = blockArray.Count;
-        takenRows.Capacity = Math.Min(blockArray.Count, 64);
+        beatmap = new BeatmapQueue(SongConfigAsset.Instance.GetSongConfigByID(songId));
 
         totalScore = SongConfig.CountTiles(blockArray);
         Data.currentScore = 0;
@@ -330,6 +348,15 @@ public partial class GamePanel : BasePanel
         speedScale = tempo > 0 ? tempo / baseBpm : 1;
         if (Data.IsNewPlayer) life = 1;
         UpdateLife();
+    }
+
+    /// <summary>How the play stands now, as the revive and result screens read it.</summary>
+    public PlayResult CurrentResult(bool watchedFullAd = false)
+    {
+        var data = Data;
+        int songId = data.currentPlaySongId;
+        return new PlayResult(songId, data.GetUserSongData(songId)?.hardChoose ?? 0, data.currentScore, totalScore,
+            data.currentStarNum, missCount, reviveCount, data.songFromWhere, watchedFullAd);
     }
 
     private float LineY => LocalY(lineTransform);

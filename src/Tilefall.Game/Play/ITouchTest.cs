@@ -1,0 +1,7 @@
+namespace Tilefall.Game;
+
+/// <summary>Whether the crosshair touches a tile this frame.</summary>
+public interface ITouchTest<in T>
+{
+    bool Touches(T tile);
+}
