@@ -9,9 +9,9 @@ public class CoreMessageBusTests
     {
         using var game = new CoreTestGame();
         var got = new List<bool>();
-        MessageManager.AddListener<bool>("OnHandleInGame", b => got.Add(b));
-        MessageManager.AddListener("OnHandleInGame", () => got.Add(false));
-        MessageManager.BroadMessage("OnHandleInGame", true);
+        MessageManager.AddListener<bool>(MessageName.OnHandleInGame, b => got.Add(b));
+        MessageManager.AddListener(MessageName.OnHandleInGame, () => got.Add(false));
+        MessageManager.BroadMessage(MessageName.OnHandleInGame, true);
 
         Assert.Contains("the messageName is existOnHandleInGame", game.Log);
         Assert.Equal([true], got);
@@ -22,9 +22,9 @@ public class CoreMessageBusTests
     {
         using var game = new CoreTestGame();
         int calls = 0;
-        MessageManager.AddListener<int>("OnPreDownLoadBegin", _ => calls++);
-        MessageManager.BroadMessage("OnPreDownLoadBegin", 1.5f);
-        MessageManager.BroadMessage("OnPreDownLoadBegin");
+        MessageManager.AddListener<int>(MessageName.OnPreDownLoadBegin, _ => calls++);
+        MessageManager.BroadMessage(MessageName.OnPreDownLoadBegin, 1.5f);
+        MessageManager.BroadMessage(MessageName.OnPreDownLoadBegin);
 
         Assert.Equal(0, calls);
         Assert.Equal(2, game.Log.Count(l => l == "the call Back is null, the callBack type is not sameOnPreDownLoadBegin"));
@@ -38,17 +38,17 @@ public class CoreMessageBusTests
         var a = new Listener("a", seen);
         var b = new Listener("b", seen);
         var c = new Listener("c", seen);
-        MessageManager.AddListener<int>("OnPreDownLoadBegin", a.OnId);
-        MessageManager.AddListener<int>("OnPreDownLoadBegin", b.OnId);
-        MessageManager.AddListener<int>("OnPreDownLoadBegin", c.OnId);
-        MessageManager.BroadMessage("OnPreDownLoadBegin", 1040);
+        MessageManager.AddListener<int>(MessageName.OnPreDownLoadBegin, a.OnId);
+        MessageManager.AddListener<int>(MessageName.OnPreDownLoadBegin, b.OnId);
+        MessageManager.AddListener<int>(MessageName.OnPreDownLoadBegin, c.OnId);
+        MessageManager.BroadMessage(MessageName.OnPreDownLoadBegin, 1040);
         Assert.Equal(["a1040", "b1040", "c1040"], seen);
 
         // Removal goes by (listener, method): freshly made delegates of the same pair remove the registrations.
-        MessageManager.RemoveListener<int>("OnPreDownLoadBegin", new CallBack<int>(a.OnId));
-        MessageManager.RemoveListener<int>("OnPreDownLoadBegin", b.OnId);
-        MessageManager.RemoveListener<int>("OnPreDownLoadBegin", c.OnId);
-        MessageManager.BroadMessage("OnPreDownLoadBegin", 1);
+        MessageManager.RemoveListener<int>(MessageName.OnPreDownLoadBegin, new CallBack<int>(a.OnId));
+        MessageManager.RemoveListener<int>(MessageName.OnPreDownLoadBegin, b.OnId);
+        MessageManager.RemoveListener<int>(MessageName.OnPreDownLoadBegin, c.OnId);
+        MessageManager.BroadMessage(MessageName.OnPreDownLoadBegin, 1);
         Assert.Contains("the message name is not existOnPreDownLoadBegin", game.Log);
         Assert.Equal(3, seen.Count);
     }
@@ -62,13 +62,13 @@ public class CoreMessageBusTests
         first = () =>
         {
             seen.Add("first");
-            MessageManager.RemoveListener("ON_GOLD_CHANGE", first!);
+            MessageManager.RemoveListener(MessageName.ON_GOLD_CHANGE, first!);
         };
-        MessageManager.AddListener("ON_GOLD_CHANGE", first);
-        MessageManager.AddListener("ON_GOLD_CHANGE", () => seen.Add("second"));
+        MessageManager.AddListener(MessageName.ON_GOLD_CHANGE, first);
+        MessageManager.AddListener(MessageName.ON_GOLD_CHANGE, () => seen.Add("second"));
 
-        MessageManager.BroadMessage("ON_GOLD_CHANGE");
-        MessageManager.BroadMessage("ON_GOLD_CHANGE");
+        MessageManager.BroadMessage(MessageName.ON_GOLD_CHANGE);
+        MessageManager.BroadMessage(MessageName.ON_GOLD_CHANGE);
         Assert.Equal(["first", "second", "second"], seen);
     }
 
@@ -92,9 +92,9 @@ public class CoreMessageBusTests
     {
         using var game = new CoreTestGame();
         int calls = 0;
-        MessageManager.AddListener("ON_GOLD_CHANGE", () => calls++);
+        MessageManager.AddListener(MessageName.ON_GOLD_CHANGE, () => calls++);
         game.Restart();
-        MessageManager.BroadMessage("ON_GOLD_CHANGE");
+        MessageManager.BroadMessage(MessageName.ON_GOLD_CHANGE);
         Assert.Equal(0, calls);
         Assert.Contains("the message name is not existON_GOLD_CHANGE", game.Log);
     }

@@ -88,7 +88,7 @@ public class CoreSongListTests
             "id,name,goldNum,lockState,icon,author,bpm,level,isDownload,label,recommendVal,abcost,activityId,easyBpm,normalBpm,hardBpm,needPull\n" +
             CoreTestGame.Song(1, "New") + "\n", "song_list.csv", true);
 
-        MessageManager.BroadMessage("On_RemoteCfg_Changed");
+        MessageManager.BroadMessage(MessageName.On_RemoteCfg_Changed);
 
         Assert.Equal("New", songs.GetSongByID(1)!.name);
         Assert.Contains("SongListManager OnRemoteCfgChanged", game.Log);

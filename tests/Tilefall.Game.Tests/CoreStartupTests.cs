@@ -88,15 +88,15 @@ public class CoreStartupTests
         game.Host.Backend.Screen.Dpi = 0;   // reported as 0: taken as 160 dpi, a 13.8 inch diagonal
         game.Host.RunFrames(1);
         Assert.True(main.IsTabletByScreenSize());
-        MessageManager.BroadMessage("OnHandleInGame", false);
+        MessageManager.BroadMessage(MessageName.OnHandleInGame, false);
         Assert.All(scalers, s => Assert.Equal(ScreenMatchMode.Expand, s.screenMatchMode));
 
         game.Host.Backend.Screen.Dpi = 480;   // a phone: 4.6 inches
         game.Host.RunFrames(1);
         Assert.False(main.IsTabletByScreenSize());
-        MessageManager.BroadMessage("OnHandleInGame", false);
+        MessageManager.BroadMessage(MessageName.OnHandleInGame, false);
         Assert.All(scalers, s => Assert.Equal(ScreenMatchMode.MatchWidthOrHeight, s.screenMatchMode));
-        MessageManager.BroadMessage("OnHandleInGame", true);
+        MessageManager.BroadMessage(MessageName.OnHandleInGame, true);
         Assert.All(scalers, s => Assert.Equal(ScreenMatchMode.Expand, s.screenMatchMode));
     }
 }

@@ -55,13 +55,13 @@ public sealed class AudioManager : Singleton<AudioManager>
             // The player's own song: decoded and charted on the device, with the analysis as the progress.
             if (showTip) UIPanelManager.Instance.OpenPanel(PanelType.LoadingSongPanel);
             MusicLibrary.Instance.LoadForPlay(_id,
-                progress => MessageManager.BroadMessage("OnHandleDownLoadProgress", progress),
+                progress => MessageManager.BroadMessage(MessageName.OnHandleDownLoadProgress, progress),
                 clip => OnHandleLoadSucess(_id, clip, false),
                 error => OnLoadAudioFail(error, fail));
             return;
         }
         WebRequestManager.Instance.DownLoadSongByID(_id,
-            progress => MessageManager.BroadMessage("OnHandleDownLoadProgress", progress),
+            progress => MessageManager.BroadMessage(MessageName.OnHandleDownLoadProgress, progress),
             OnHandleLoadSucess,
             error => OnLoadAudioFail(error, fail),
             showTip, false, true);
@@ -71,7 +71,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         UIPanelManager.Instance.ClosePanel(PanelType.LoadingSongPanel);
         UIPanelManager.Instance.OpenPanel(PanelType.TipPanel);
-        MessageManager.BroadMessage("OnHandleTip", LanguageListManager.Instance.GetLanguageById(24));
+        MessageManager.BroadMessage(MessageName.OnHandleTip, LanguageListManager.Instance.GetLanguageById(24));
         fail?.Invoke(error);
     }
 

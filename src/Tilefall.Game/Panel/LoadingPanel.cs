@@ -124,7 +124,7 @@ public sealed class LoadingPanel : BasePanel
     {
         waitingSong = null;
         GameDataManager.Instance.currentPlaySongId = id;
-        MessageManager.BroadMessage("OnHandleCancle");
+        MessageManager.BroadMessage(MessageName.OnHandleCancle);
         var panels = UIPanelManager.Instance;
         panels.OpenPanel(PanelType.GamePanel);
         if (panels.GetPanel(PanelType.LoadingSongPanel) != null) panels.DestroyPanel(PanelType.LoadingSongPanel);

@@ -23,9 +23,9 @@ public sealed class LoadingSongPanel : BasePanel
     protected override void Awake()
     {
         base.Awake();
-        MessageManager.AddListener<float>("OnHandleDownLoadProgress", OnHandleDownLoadProgress);
-        MessageManager.AddListener("OnHandleTimeOut", OnHandleTimeOut);
-        MessageManager.AddListener("OnHandleOpenLoadingPanle", OnHandleOpenLoadingPanle);
+        MessageManager.AddListener<float>(MessageName.OnHandleDownLoadProgress, OnHandleDownLoadProgress);
+        MessageManager.AddListener(MessageName.OnHandleTimeOut, OnHandleTimeOut);
+        MessageManager.AddListener(MessageName.OnHandleOpenLoadingPanle, OnHandleOpenLoadingPanle);
         btnBack?.onClick.AddListener(OnClickClose);
     }
 
@@ -75,7 +75,7 @@ public sealed class LoadingSongPanel : BasePanel
 
     void OnClickClose()
     {
-        MessageManager.BroadMessage("OnHandleCancle");
+        MessageManager.BroadMessage(MessageName.OnHandleCancle);
         UIPanelManager.Instance.DestroyPanel(PanelType.LoadingSongPanel);
     }
 
@@ -87,9 +87,9 @@ public sealed class LoadingSongPanel : BasePanel
 
     protected override void OnDestroy()
     {
-        MessageManager.RemoveListener<float>("OnHandleDownLoadProgress", OnHandleDownLoadProgress);
-        MessageManager.RemoveListener("OnHandleTimeOut", OnHandleTimeOut);
-        MessageManager.RemoveListener("OnHandleOpenLoadingPanle", OnHandleOpenLoadingPanle);
+        MessageManager.RemoveListener<float>(MessageName.OnHandleDownLoadProgress, OnHandleDownLoadProgress);
+        MessageManager.RemoveListener(MessageName.OnHandleTimeOut, OnHandleTimeOut);
+        MessageManager.RemoveListener(MessageName.OnHandleOpenLoadingPanle, OnHandleOpenLoadingPanle);
         StopBackTimer();
         base.OnDestroy();
     }

@@ -124,7 +124,7 @@ public sealed class DownLoadRequest : WebHttpRequest
             // A stalled body after a 200 header is still a time-out the player must see, so the status does not
             // silence an error here.
             if (request.error.Contains("timeout", StringComparison.OrdinalIgnoreCase))
-                MessageManager.BroadMessage("OnHandleTimeOut");
+                MessageManager.BroadMessage(MessageName.OnHandleTimeOut);
             else
                 failBack?.Invoke(request.error);
             return;

@@ -29,7 +29,7 @@ public sealed class WebRequestManager : Singleton<WebRequestManager>
     {
         base.Init();
         downList = new List<DownLoadRequest>();
-        MessageManager.AddListener("OnHandleCancle", OnHandleCancle);
+        MessageManager.AddListener(MessageName.OnHandleCancle, OnHandleCancle);
         MonoUpdateManager.RegisterUpdate(Updaten);
     }
 

@@ -97,7 +97,7 @@ public class WebDownloadTests
         using var game = new WebTestGame(server.BaseUrl);
         DownLoadRequest.Timeout = 0.5;
         var timeouts = 0;
-        MessageManager.AddListener("OnHandleTimeOut", () => timeouts++);
+        MessageManager.AddListener(MessageName.OnHandleTimeOut, () => timeouts++);
         var failures = 0;
 
         WebRequestManager.Instance.DownLoadSongByID(WebTestGame.Downloadable, null, (_, _, _) => { }, _ => failures++, false, false, true);
@@ -136,7 +136,7 @@ public class WebDownloadTests
         WebRequestManager.Instance.DownLoadSongByID(WebTestGame.Downloadable, _ => calls++, (_, _, _) => calls++, _ => calls++, false, false, true);
         game.RunSeconds(0.2);
         calls = 0;
-        MessageManager.BroadMessage("OnHandleCancle");
+        MessageManager.BroadMessage(MessageName.OnHandleCancle);
         game.RunSeconds(1);
         Assert.Equal(0, calls);
         Assert.Equal(0, WebRequestManager.Instance.RequestCount);

@@ -87,7 +87,7 @@ public class WebLoadingTests
         using (game)
         {
             Assert.Equal("Loading 0%", Shown(label));
-            MessageManager.BroadMessage("OnHandleDownLoadProgress", progress);
+            MessageManager.BroadMessage(MessageName.OnHandleDownLoadProgress, progress);
             Assert.Equal(expected, Shown(label));
         }
     }
@@ -125,7 +125,7 @@ public class WebLoadingTests
         var (game, label, _) = OpenSongLoading();
         using (game)
         {
-            MessageManager.BroadMessage("OnHandleTimeOut");
+            MessageManager.BroadMessage(MessageName.OnHandleTimeOut);
             Assert.Equal("Timed out", Shown(label));
         }
     }
@@ -137,7 +137,7 @@ public class WebLoadingTests
         using (game)
         {
             GameDataManager.Instance.currentPlaySongId = Guide;
-            MessageManager.BroadMessage("OnHandleOpenLoadingPanle");
+            MessageManager.BroadMessage(MessageName.OnHandleOpenLoadingPanle);
             game.Host.RunSeconds(0.5);
             Assert.InRange(int.Parse(Shown(label)[8..^1]), 40, 60);
             Assert.Null(game.Host.FindPath("FirstLayer/GamePanel"));
