@@ -13,7 +13,7 @@ public class CoinBarTests
     [Fact]
     public void Five_grants_from_the_bar_pay_500_each_and_hide_its_button_until_another_day()
     {
-        using var game = new CoinTestGame();
+        using var game = TestGame.Returning();
         var bar = game.MountBar("Bar");
         Assert.Equal("0", Shown(bar.goldNum));
         Assert.Equal("5", Shown(bar.freeTimes));
@@ -37,8 +37,8 @@ public class CoinBarTests
         Assert.False(game.MountBar("Bar").freeNode!.activeSelf);
 
         // The same save, last used yesterday.
-        var save = File.ReadAllText(game.Core.SavePath).Replace(DateTime.Now.ToString("yyyy-MM-dd"), DateTime.Now.AddDays(-1).ToString("yyyy-MM-dd"));
-        File.WriteAllText(game.Core.SavePath, save);
+        var save = File.ReadAllText(game.SavePath).Replace(DateTime.Now.ToString("yyyy-MM-dd"), DateTime.Now.AddDays(-1).ToString("yyyy-MM-dd"));
+        File.WriteAllText(game.SavePath, save);
         game.Restart();
         var fresh = game.MountBar("Bar");
         Assert.True(fresh.freeNode!.activeSelf);
@@ -49,7 +49,7 @@ public class CoinBarTests
     [Fact]
     public void A_shortfall_grant_past_the_daily_limit_still_pays_500_refreshes_every_bar_and_closes_the_panel()
     {
-        using var game = new CoinTestGame();
+        using var game = TestGame.Returning();
         GameDataManager.Instance.SaveFreeGoldTimes(5);
         var top = game.MountBar("TopBar");
         var other = game.MountBar("OtherBar", 0.5f);
@@ -79,7 +79,7 @@ public class CoinBarTests
     [Fact]
     public void Closing_the_shortfall_panel_destroys_it_and_changes_nothing()
     {
-        using var game = new CoinTestGame();
+        using var game = TestGame.Returning();
         game.OpenShortfallPanel();
         Assert.Equal("Get 500 coins", game.Host.FindPath(Panel + "/Card/Reward")!.GetComponent<Text>()!.text);
 
@@ -94,7 +94,7 @@ public class CoinBarTests
     [Fact]
     public void A_destroyed_bar_stops_listening()
     {
-        using var game = new CoinTestGame();
+        using var game = TestGame.Returning();
         var bar = game.MountBar("Bar");
         GameObject.Destroy(bar.gameObject);
         game.Host.RunFrames(1);

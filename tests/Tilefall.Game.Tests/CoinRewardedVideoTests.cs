@@ -10,7 +10,7 @@ public class CoinRewardedVideoTests
     const string Panel = "SecondLayer/CommonFreeGoldPanel";
 
     /// <summary>Taps the bar's free-coins button or the shortfall panel's video button.</summary>
-    static void TapVideo(CoinTestGame game, bool fromPanel)
+    static void TapVideo(TestGame game, bool fromPanel)
     {
         if (!fromPanel)
         {
@@ -21,7 +21,7 @@ public class CoinRewardedVideoTests
         game.Host.Tap(Panel + "/Card/btnAd");
     }
 
-    static string? TipText(CoinTestGame game) =>
+    static string? TipText(TestGame game) =>
         game.Host.FindPath("SecondLayer/TipPanel") is { activeSelf: true } tip ? tip.GetComponent<TipPanel>()!.labelTip!.text : null;
 
     [Theory]
@@ -34,7 +34,7 @@ public class CoinRewardedVideoTests
     public void A_free_coins_video_through_the_host(bool fromPanel, bool loaded, string payload)
     {
         var host = new SimulatedHost { RewardedAdLoaded = loaded, RewardPayload = payload };
-        using var game = new CoinTestGame(host);
+        using var game = TestGame.Returning(host);
         var bar = game.MountBar("Bar");
         bool watched = loaded && payload == "1";
 
@@ -42,14 +42,14 @@ public class CoinRewardedVideoTests
 
         // An ad that is not loaded fails at once; a loaded one answers when the host closes it.
         Assert.Equal(loaded ? [Click, Show] : [Click], game.AdEvents());
-        Assert.Equal(loaded ? null : CoinTestGame.FailedVideoText, TipText(game));
+        Assert.Equal(loaded ? null : TestGame.FailedVideoText, TipText(game));
         Assert.Equal("0", bar.goldNum!.text);
         game.Host.RunSeconds(SimulatedHost.ShowSeconds + 0.1);
 
         Assert.Equal(watched ? "500" : "0", bar.goldNum.text);
         Assert.Equal(watched ? 1 : 0, game.Save().GetProperty("freeGoldTimes").GetInt32());
         Assert.Equal(watched ? [Click, Show, Given] : loaded ? [Click, Show] : [Click], game.AdEvents());
-        Assert.Equal(watched ? null : CoinTestGame.FailedVideoText, TipText(game));
+        Assert.Equal(watched ? null : TestGame.FailedVideoText, TipText(game));
         Assert.Equal(fromPanel && !watched, game.Host.FindPath(Panel) != null);
         Assert.Contains("FirebaseAnalyticsMgr.trackMultiEvent(\"AD_REWARD_CLICK\", \"REWARD_TYPE;\", \"coin;\")", host.Calls);
         Assert.Equal(loaded, host.Calls.Contains("AdmobLibrary.showRewardedAd(\"AD_REWARD_SHOW\", \"\", \"\")"));
@@ -58,7 +58,7 @@ public class CoinRewardedVideoTests
     [Fact]
     public void With_no_host_the_grant_runs_before_the_tap_returns()
     {
-        using var game = new CoinTestGame();
+        using var game = TestGame.Returning();
         var bar = game.MountBar("Bar");
 
         bar.OnClickFreeGold();

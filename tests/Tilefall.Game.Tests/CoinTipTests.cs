@@ -7,12 +7,12 @@ public class CoinTipTests
     const string Tip = "SecondLayer/TipPanel";
     const double ToastSeconds = 2.15;
 
-    static int Completed(CoinTestGame game) => game.Log.Count(l => l == "Animation completed.");
+    static int Completed(TestGame game) => game.Log.Count(l => l == "Animation completed.");
 
     [Fact]
     public void A_second_tip_replaces_the_text_restarts_the_toast_and_it_closes_once_at_the_end()
     {
-        using var game = new CoinTestGame();
+        using var game = TestGame.Returning();
         TipPanel.Show("first");
         var tip = UIPanelManager.Instance.GetPanel<TipPanel>(PanelType.TipPanel)!;
         game.Host.RunSeconds(1.0);
@@ -44,7 +44,7 @@ public class CoinTipTests
     [Fact]
     public void The_toast_draws_above_a_popup_opened_after_it_and_never_takes_a_tap()
     {
-        using var game = new CoinTestGame();
+        using var game = TestGame.Returning();
         TipPanel.Show("made first");
         game.Host.RunSeconds(ToastSeconds + 0.1);
         var bar = game.MountBar("Bar", height: 0.84f);

@@ -7,7 +7,7 @@ public class CoreCatalogueTests
     [Fact]
     public void Guns_are_found_by_gun_id_not_by_row_key()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         game.WriteTable("gun_list", "id,gunId,goldNum,unlockType,offsetX,offsetY,offsetZ,orgScale,rotateScale,scale",
             "1001,1002,500,1,0,0,0,100,10,100", "7,1001,0,0,10,-20,30,100,12,80");
         var guns = GunsManager.Instance;
@@ -25,7 +25,7 @@ public class CoreCatalogueTests
     [InlineData(30, 30)]
     public void The_store_skin_grid_is_padded_to_24(int rows, int expected)
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         game.WriteTable("skin_list", ["id,blockId,goldNum,unlockType", .. Enumerable.Range(0, rows).Select(i => $"{i + 1},{1000 + i},100,1")]);
         var skins = SkinsManager.Instance;
         skins.LoadCfg();
@@ -41,7 +41,7 @@ public class CoreCatalogueTests
     [Fact]
     public void Catalogues_read_their_table_once()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         game.WriteTable("skin_list", "id,blockId,goldNum,unlockType", "1,1000,0,0");
         game.WriteTable("gun_list", "id,gunId,goldNum,unlockType,offsetX,offsetY,offsetZ,orgScale,rotateScale,scale", "1,1001,0,0,0,0,0,100,10,100");
         game.WriteTable("winReward", "id,type,num", "1,0,100");
@@ -61,7 +61,7 @@ public class CoreCatalogueTests
     [Fact]
     public void The_next_win_reward_skips_owned_items_and_wraps()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         game.WriteTable("winReward", "id,type,num", "1,0,300", "2,2,1003", "3,3,1004");
         var rewards = WinRewardManager.Instance;
         rewards.LoadCfg();
@@ -82,7 +82,7 @@ public class CoreCatalogueTests
     [Fact]
     public void An_empty_reward_table_warns_and_chooses_nothing()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         game.WriteTable("winReward", "id,type,num");
         WinRewardManager.Instance.LoadCfg();
 

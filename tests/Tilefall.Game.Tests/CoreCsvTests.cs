@@ -10,7 +10,7 @@ public class CoreCsvTests
     [Fact]
     public void Crlf_and_lf_tables_give_the_same_records()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         string[] lines = [GunHeader, "1,1001,0,0,1.5,-2,30,100,10,100", "2,1002,300,1,0,0,0,100,12,90"];
         game.WriteTableText("gun_list", string.Join("\n", lines) + "\n");
         game.WriteTableText("gun_list_crlf", string.Join("\r\n", lines) + "\r\n");
@@ -28,7 +28,7 @@ public class CoreCsvTests
     [Fact]
     public void Duplicate_key_keeps_the_first_line_and_names_the_table()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         game.WriteTable("skin_list", "id,blockId,goldNum,unlockType", "1,1000,0,0", "1,1005,900,1", "2,1001,200,1");
 
         var skins = CsvDataTools.ReadCsvData<SkinList>("CSV/skin_list");
@@ -41,7 +41,7 @@ public class CoreCsvTests
     [Fact]
     public void A_cell_that_does_not_convert_is_reported_and_the_row_is_kept()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         game.WriteTable("gun_list", GunHeader, "1,1001,0,0,abc,2,3,100,10,100");
 
         var guns = CsvDataTools.ReadCsvData<GunList>("CSV/gun_list");
@@ -58,7 +58,7 @@ public class CoreCsvTests
     [Fact]
     public void Broken_lines_are_skipped_and_the_rest_of_the_table_is_read()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         // A lone carriage return, a non-numeric key and a short row, among good rows; a trailing empty line.
         game.WriteTableText("skin_list",
             "id,blockId,goldNum,unlockType\n1,1000,0,0\n\r\nx,1001,0,0\n3,1002\n4,1003,50,1\n\n");
@@ -74,7 +74,7 @@ public class CoreCsvTests
     [InlineData(null, true)]
     public void Header_only_or_missing_tables_are_empty(string? text, bool missing)
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         if (text != null) game.WriteTableText("skin_list", text);
 
         Assert.Empty(CsvDataTools.ReadCsvData<SkinList>("CSV/skin_list"));
@@ -85,7 +85,7 @@ public class CoreCsvTests
     [Fact]
     public void A_missing_file_in_the_data_directory_is_reported()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         string path = Application.persistentDataPath + "/csv/9999.csv";
         Assert.Empty(CsvDataTools.ReadCsvData<SkinList>(path));
         Assert.Contains("文件不存在: " + path, game.Log);
@@ -94,7 +94,7 @@ public class CoreCsvTests
     [Fact]
     public void Saved_tables_go_to_the_data_directory_and_nowhere_else()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         const string table = "id,blockId,goldNum,unlockType\n1,1000,0,0\n";
         CsvDataTools.SaveStringToCsv(table, "skins.csv", usePersistentPath: false);
         string path = Path.Combine(game.DataDir, "skins.csv");

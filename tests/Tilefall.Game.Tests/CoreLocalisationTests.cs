@@ -6,7 +6,7 @@ namespace Tilefall.Game.Tests;
 
 public class CoreLocalisationTests
 {
-    private static void WriteTexts(CoreTestGame game)
+    private static void WriteTexts(TestGame game)
     {
         string Row(int id, string english, string chinese) =>
             $"{id},{english},ar,{chinese},fr,de,id,it,ja,ko,pl,pt,ru,es,tr,vi";
@@ -30,7 +30,7 @@ public class CoreLocalisationTests
     [InlineData(SystemLanguage.Polish, 10, "pl", "SourceHanSansCN-Bold SDF")]
     public void The_first_start_takes_the_device_language(SystemLanguage device, int index, string text, string font)
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         WriteTexts(game);
         Application.systemLanguage = device;
 
@@ -45,7 +45,7 @@ public class CoreLocalisationTests
     [Fact]
     public void A_chosen_language_stays_whatever_the_device_says()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         WriteTexts(game);
         GameDataManager.Instance.LanguageIndex = 5;
         Application.systemLanguage = SystemLanguage.Korean;
@@ -61,7 +61,7 @@ public class CoreLocalisationTests
     [Fact]
     public void A_language_switch_retexts_the_live_labels_of_an_open_panel()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         WriteTexts(game);
         CoreProbePanel.Install(game);
         Application.systemLanguage = SystemLanguage.English;
@@ -90,7 +90,7 @@ public class CoreLocalisationTests
     [Fact]
     public void Format_arguments_fill_the_placeholders_and_a_mismatch_shows_the_text_as_written()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         WriteTexts(game);
         CoreProbePanel.Install(game);
         LanguageListManager.Instance.LoadCfg();
@@ -111,7 +111,7 @@ public class CoreLocalisationTests
     [Fact]
     public void A_localised_label_without_a_text_label_stays_inert()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         var go = new Tilefall.Engine.Core.GameObject("Lonely");
         var label = go.AddComponent<i18nLabel>();
         label.SetTextKey(100);

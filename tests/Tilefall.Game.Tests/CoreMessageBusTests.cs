@@ -7,7 +7,7 @@ public class CoreMessageBusTests
     [Fact]
     public void A_name_keeps_the_signature_of_its_first_handler()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         var got = new List<bool>();
         MessageManager.AddListener<bool>(MessageName.OnHandleInGame, b => got.Add(b));
         MessageManager.AddListener(MessageName.OnHandleInGame, () => got.Add(false));
@@ -20,7 +20,7 @@ public class CoreMessageBusTests
     [Fact]
     public void A_broadcast_of_another_signature_calls_nothing()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         int calls = 0;
         MessageManager.AddListener<int>(MessageName.OnPreDownLoadBegin, _ => calls++);
         MessageManager.BroadMessage(MessageName.OnPreDownLoadBegin, 1.5f);
@@ -33,7 +33,7 @@ public class CoreMessageBusTests
     [Fact]
     public void Handlers_run_in_subscription_order_and_a_removed_last_handler_removes_the_name()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         var seen = new List<string>();
         var a = new Listener("a", seen);
         var b = new Listener("b", seen);
@@ -56,7 +56,7 @@ public class CoreMessageBusTests
     [Fact]
     public void A_handler_that_unsubscribes_during_a_broadcast_does_not_stop_the_others()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         var seen = new List<string>();
         CallBack? first = null;
         first = () =>
@@ -75,7 +75,7 @@ public class CoreMessageBusTests
     [Fact]
     public void Removing_from_an_unknown_name_logs_by_overload()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         MessageManager.RemoveListener("X0", () => { });
         MessageManager.RemoveListener<int>("X1", _ => { });
         MessageManager.RemoveListener<int, int>("X2", (_, _) => { });
@@ -90,7 +90,7 @@ public class CoreMessageBusTests
     [Fact]
     public void A_new_world_starts_with_an_empty_bus()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         int calls = 0;
         MessageManager.AddListener(MessageName.ON_GOLD_CHANGE, () => calls++);
         game.Restart();

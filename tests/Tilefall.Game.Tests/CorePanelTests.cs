@@ -87,9 +87,9 @@ public class CorePanelTests
         Assert.Equal(2, game.Log.Count(l => l == "the Panel type is not in dicGamePanel"));
     }
 
-    private static CoreTestGame StartedGame()
+    private static TestGame StartedGame()
     {
-        var game = new CoreTestGame();
+        var game = new TestGame();
         CoreProbePanel.Install(game);
         GameStart.CreateScene();
         game.Host.RunFrames(1);

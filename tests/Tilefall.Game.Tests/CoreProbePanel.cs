@@ -22,7 +22,7 @@ internal sealed class CoreProbePanel : BasePanel
     protected override void Start() => startCount++;
 
     /// <summary>Registers the template and a panel configuration that points every used type at it.</summary>
-    public static void Install(CoreTestGame game)
+    public static void Install(TestGame game)
     {
         Templates.Register(TemplatePath, Build);
         game.WriteConfig("PanelConfig", $$"""

@@ -15,7 +15,7 @@ public class CoreResourceTests
     [Fact]
     public void An_atlas_is_loaded_once_and_a_missing_one_is_reported_once()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         string dir = Path.Combine(game.ContentRoot, "Resources", "Atlas");
         Directory.CreateDirectory(dir);
         File.WriteAllBytes(Path.Combine(dir, "SongIcons.png"), Png16);
@@ -35,7 +35,7 @@ public class CoreResourceTests
     [Fact]
     public void Loading_by_path_reports_a_wrong_path_and_copies_nothing()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         int roots = game.Host.World.Roots.Count;
 
         Assert.Null(GameTools.ResourceLoad<GameObject>("Templates/Panels/Missing"));
@@ -46,7 +46,7 @@ public class CoreResourceTests
     [Fact]
     public void Downloaded_icons_become_textures_and_a_missing_file_is_quietly_nothing()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         string icon = Path.Combine(game.DataDir, "icon_1045.png");
         File.WriteAllBytes(icon, Png16);
         int lines = game.Log.Count;

@@ -11,7 +11,7 @@ public class CoreSaveTests
     [Fact]
     public void A_first_start_writes_a_new_players_record_with_keys_in_order()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         var data = GameDataManager.Instance;
 
         Assert.True(data.IsNewPlayer);
@@ -41,7 +41,7 @@ public class CoreSaveTests
     [InlineData(null, true)]  // not a date at all
     public void Daily_counters_reset_on_any_other_day(int? daysFromToday, bool reset)
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         string stored = daysFromToday is int d ? DateTime.Now.AddDays(d).ToString("yyyy-MM-dd") : "24/12/2026";
         WriteSave(game, $$"""
             {"newPlayer":false,"goldNum":70,"lastFreeGoldDate":"{{stored}}","freeGoldTimes":4,
@@ -66,7 +66,7 @@ public class CoreSaveTests
     [InlineData(-0.125f, -0.12f)]
     public void Timing_offset_is_kept_to_two_decimals_halves_to_even(float given, float stored)
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         GameDataManager.Instance.SaveCheckTime(given);
         Assert.Equal(stored, GameDataManager.Instance.CheckTime);
         Assert.Equal(stored, ReadSave(game).GetProperty("checkTime").GetSingle());
@@ -75,8 +75,8 @@ public class CoreSaveTests
     [Fact]
     public void Free_locked_and_unknown_songs()
     {
-        using var game = new CoreTestGame();
-        game.WriteSongs(CoreTestGame.Song(1, "Free"), CoreTestGame.Song(2, "Coins", lockState: 1));
+        using var game = new TestGame();
+        game.WriteSongs(TestGame.Song(1, "Free"), TestGame.Song(2, "Coins", lockState: 1));
         SongListManager.Instance.LoadCfg();
         var data = GameDataManager.Instance;
 
@@ -112,7 +112,7 @@ public class CoreSaveTests
     [Fact]
     public void A_setting_that_is_not_a_number_is_still_saved_and_read_back()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         GameDataManager.Instance.SaveSensitivity(float.NaN);
         GameDataManager.Instance.SaveGoldNum(5);
         game.Restart();
@@ -123,7 +123,7 @@ public class CoreSaveTests
     [Fact]
     public void Collections_and_owned_items_hold_each_id_once()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         var data = GameDataManager.Instance;
         data.AddCollection(5);
         data.AddCollection(5);
@@ -142,7 +142,7 @@ public class CoreSaveTests
     [Fact]
     public void A_corrupted_save_with_a_sound_mirror_is_recovered_and_kept_aside()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         GameDataManager.Instance.SaveGoldNum(1234);
         GameDataManager.Instance.SaveNewPlayer();
         string mirror = PlayerPrefs.GetString("json/gameData.json");
@@ -167,7 +167,7 @@ public class CoreSaveTests
     [Fact]
     public void A_corrupted_save_and_mirror_give_a_new_record_but_the_bad_file_survives()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         Directory.CreateDirectory(Path.GetDirectoryName(game.SavePath)!);
         File.WriteAllText(game.SavePath, "not json");
         PlayerPrefs.SetString(game.SavePath, "{ also not json");
@@ -183,7 +183,7 @@ public class CoreSaveTests
     [Fact]
     public void A_lost_save_file_is_restored_from_the_mirror()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         GameDataManager.Instance.SaveGoldNum(900);
         game.Restart();
         File.Delete(game.SavePath);
@@ -195,7 +195,7 @@ public class CoreSaveTests
     [Fact]
     public void Unknown_keys_are_ignored_missing_keys_and_nulls_take_defaults()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         WriteSave(game, """
             {"goldNum":42,"futureField":{"a":1},"songList":null,"gunList":null,
              "skinList":[1004],"collectionList":null,"lastFreeGoldDate":null}
@@ -212,12 +212,12 @@ public class CoreSaveTests
         Assert.Equal(DateTime.Today, data.LastFreeGoldDate);
     }
 
-    private static void WriteSave(CoreTestGame game, string json)
+    private static void WriteSave(TestGame game, string json)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(game.SavePath)!);
         File.WriteAllText(game.SavePath, json);
     }
 
-    private static JsonElement ReadSave(CoreTestGame game) =>
+    private static JsonElement ReadSave(TestGame game) =>
         JsonDocument.Parse(File.ReadAllText(game.SavePath)).RootElement.Clone();
 }

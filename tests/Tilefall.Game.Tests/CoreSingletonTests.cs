@@ -23,7 +23,7 @@ public class CoreSingletonTests
     [Fact]
     public void A_singleton_is_made_and_initialised_once_until_released()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         Counted.inits = 0;
         var first = Counted.Instance;
         Assert.Same(first, Counted.Instance);
@@ -40,7 +40,7 @@ public class CoreSingletonTests
     [Fact]
     public void The_frame_hub_is_made_on_first_registration_and_calls_back_every_frame()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         int updates = 0, lates = 0;
         void OnUpdate() => updates++;
         MonoUpdateManager.RegisterUpdate(OnUpdate);

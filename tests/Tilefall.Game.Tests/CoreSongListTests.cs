@@ -8,10 +8,10 @@ public class CoreSongListTests
     [Fact]
     public void Search_groups_exact_then_containing_then_in_order_matches()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         game.WriteSongs(
-            CoreTestGame.Song(1, "Bad"), CoreTestGame.Song(2, "Axle Bolt"), CoreTestGame.Song(3, "A Bird"),
-            CoreTestGame.Song(4, "Cab Driver"), CoreTestGame.Song(5, "Ab"), CoreTestGame.Song(6, "abc"));
+            TestGame.Song(1, "Bad"), TestGame.Song(2, "Axle Bolt"), TestGame.Song(3, "A Bird"),
+            TestGame.Song(4, "Cab Driver"), TestGame.Song(5, "Ab"), TestGame.Song(6, "abc"));
         var songs = SongListManager.Instance;
         songs.LoadCfg();
 
@@ -26,11 +26,11 @@ public class CoreSongListTests
     [Fact]
     public void Lists_by_label_lock_state_and_likes_keep_table_order()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         game.WriteSongs(
-            CoreTestGame.Song(10, "One", label: "1"), CoreTestGame.Song(11, "Twelve", lockState: 1, label: "12"),
-            CoreTestGame.Song(12, "Two", lockState: 2, label: "2"), CoreTestGame.Song(13, "TwentyOne", lockState: 3, label: "21"),
-            CoreTestGame.Song(14, "Three", lockState: 2, label: "3"));
+            TestGame.Song(10, "One", label: "1"), TestGame.Song(11, "Twelve", lockState: 1, label: "12"),
+            TestGame.Song(12, "Two", lockState: 2, label: "2"), TestGame.Song(13, "TwentyOne", lockState: 3, label: "21"),
+            TestGame.Song(14, "Three", lockState: 2, label: "3"));
         var songs = SongListManager.Instance;
         songs.LoadCfg();
         var data = GameDataManager.Instance;
@@ -49,11 +49,11 @@ public class CoreSongListTests
     [Fact]
     public void The_stored_remote_copy_is_preferred_and_read_once()
     {
-        using var game = new CoreTestGame();
-        game.WriteSongs(CoreTestGame.Song(1, "Packed"));
+        using var game = new TestGame();
+        game.WriteSongs(TestGame.Song(1, "Packed"));
         File.WriteAllText(Path.Combine(game.DataDir, "song_list.csv"),
             "id,name,goldNum,lockState,icon,author,bpm,level,isDownload,label,recommendVal,abcost,activityId,easyBpm,normalBpm,hardBpm,needPull\r\n" +
-            CoreTestGame.Song(2, "Remote") + "\r\n");
+            TestGame.Song(2, "Remote") + "\r\n");
         var songs = SongListManager.Instance;
 
         songs.LoadCfg();
@@ -67,8 +67,8 @@ public class CoreSongListTests
     [Fact]
     public void A_stored_remote_copy_without_songs_falls_back_to_the_packed_table()
     {
-        using var game = new CoreTestGame();
-        game.WriteSongs(CoreTestGame.Song(1, "Packed"));
+        using var game = new TestGame();
+        game.WriteSongs(TestGame.Song(1, "Packed"));
         File.WriteAllText(Path.Combine(game.DataDir, "song_list.csv"), "<html>Service Unavailable</html>\n");
 
         SongListManager.Instance.LoadCfg();
@@ -80,13 +80,13 @@ public class CoreSongListTests
     [Fact]
     public void A_remote_settings_change_rereads_the_catalogue()
     {
-        using var game = new CoreTestGame();
-        game.WriteSongs(CoreTestGame.Song(1, "Old"));
+        using var game = new TestGame();
+        game.WriteSongs(TestGame.Song(1, "Old"));
         var songs = SongListManager.Instance;
         songs.LoadCfg();
         CsvDataTools.SaveStringToCsv(
             "id,name,goldNum,lockState,icon,author,bpm,level,isDownload,label,recommendVal,abcost,activityId,easyBpm,normalBpm,hardBpm,needPull\n" +
-            CoreTestGame.Song(1, "New") + "\n", "song_list.csv", true);
+            TestGame.Song(1, "New") + "\n", "song_list.csv", true);
 
         MessageManager.BroadMessage(MessageName.On_RemoteCfg_Changed);
 
@@ -97,8 +97,8 @@ public class CoreSongListTests
     [Fact]
     public void An_unknown_id_logs_once_and_gives_nothing()
     {
-        using var game = new CoreTestGame();
-        game.WriteSongs(CoreTestGame.Song(1, "Only"));
+        using var game = new TestGame();
+        game.WriteSongs(TestGame.Song(1, "Only"));
         SongListManager.Instance.LoadCfg();
 
         Assert.Null(SongListManager.Instance.GetSongByID(404));

@@ -10,7 +10,7 @@ public class CoreStartupTests
     [Fact]
     public void The_loading_panel_opens_on_the_first_frame_and_the_services_start_half_a_second_later()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         CoreProbePanel.Install(game);
         var sdkStarts = new List<(int frame, float time)>();
         SDKManager.Instance.Initialising += () => sdkStarts.Add((Time.frameCount, Time.time));
@@ -34,7 +34,7 @@ public class CoreStartupTests
     [Fact]
     public void The_frame_rate_overlay_shows_only_when_asked_for()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         CoreProbePanel.Install(game);
         GameLaunch.ShowFps = true;
         GameStart.CreateScene();
@@ -59,13 +59,13 @@ public class CoreStartupTests
     [InlineData(720, 2000, 1.0f, 2000f / 1560f)]
     public void The_background_covers_the_screen_at_any_aspect(int width, int height, float xFactor, float yFactor)
     {
-        using var designScreen = new CoreTestGame();
+        using var designScreen = new TestGame();
         CoreProbePanel.Install(designScreen);
         GameStart.CreateScene();
         var designScale = designScreen.Host.FindPath("Background")!.transform.localScale;
         designScreen.Dispose();
 
-        using var game = new CoreTestGame(width, height);
+        using var game = new TestGame(width, height);
         CoreProbePanel.Install(game);
         GameStart.CreateScene();
         game.Host.RunFrames(2);
@@ -79,7 +79,7 @@ public class CoreStartupTests
     [Fact]
     public void Layers_expand_in_play_and_on_tablets()
     {
-        using var game = new CoreTestGame(1080, 1920);
+        using var game = new TestGame(1080, 1920);
         CoreProbePanel.Install(game);
         var main = GameStart.CreateScene();
         game.Host.RunFrames(1);

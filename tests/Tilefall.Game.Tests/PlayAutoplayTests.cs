@@ -1,12 +1,12 @@
 using Tilefall.Game;
-using static Tilefall.Game.Tests.PlayFixture;
+using static Tilefall.Game.Tests.TestGame;
 
 namespace Tilefall.Game.Tests;
 
 public class PlayAutoplayTests
 {
     /// <summary>Runs the play under the bot and returns the lowest life and the best combo seen.</summary>
-    private static (int minLife, int maxCombo) PlayThrough(PlayFixture f, double maxSeconds)
+    private static (int minLife, int maxCombo) PlayThrough(TestGame f, double maxSeconds)
     {
         int minLife = int.MaxValue, maxCombo = 0;
         bool ended = f.Host.RunUntil(() =>
@@ -31,7 +31,7 @@ public class PlayAutoplayTests
             (2100, 3, 7), (2700, 3, 7), (3000, 1, 2),
             (3400, 4, 4), (4000, 4, 4), (4400, 2, 8),
             (4800, 5, 6), (5600, 5, 6), (6000, 1, 5), (6150, 1, 5), (6300, 2, 4.5f));
-        using var f = Open(9001, new() { [9001] = rows }, autoplay: true);
+        using var f = Play(9001, new() { [9001] = rows }, autoplay: true);
         var (minLife, maxCombo) = PlayThrough(f, 15);
 
         Assert.Equal(["autoplay: song 9001 score 12/12 stars 3"], f.Host.LogLines.Where(l => l.StartsWith("autoplay: ")));

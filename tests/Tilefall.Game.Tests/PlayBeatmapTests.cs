@@ -23,7 +23,7 @@ public class PlayBeatmapTests
     [Fact]
     public void PackedBeatmapsAreRegisteredAndMissingOnesReported()
     {
-        using var f = PlayFixture.Open(9001, new() { [9001] = PlayFixture.Rows((1000, 1, 5), (2000, 3, 1), (2600, 3, 1)) });
+        using var f = TestGame.Play(9001, new() { [9001] = TestGame.Rows((1000, 1, 5), (2000, 3, 1), (2600, 3, 1)) });
         var asset = SongConfigAsset.Instance;
         var rows = asset.GetSongConfigByID(9001)!;
         Assert.Equal(3, rows.Length);
@@ -37,7 +37,7 @@ public class PlayBeatmapTests
     [Fact]
     public void DownloadedBeatmapIsAddedInFileOrder()
     {
-        using var f = PlayFixture.Open(9001, new() { [9001] = PlayFixture.Rows((1000, 1, 5)) });
+        using var f = TestGame.Play(9001, new() { [9001] = TestGame.Rows((1000, 1, 5)) });
         string file = Path.Combine(Application.persistentDataPath, "1045.csv");
         File.WriteAllText(file, "id,time,type,pos_x,other\n7,500,1,2,0\n3,900,4,9,0\n4,1500,4,9,0\n");
         SongConfigAsset.Instance.GenerateSongFile(1045, file);
@@ -49,7 +49,7 @@ public class PlayBeatmapTests
     [Fact]
     public void BrokenPackedAssetLeavesAnEmptyRegistryAndThePlayStillEnds()
     {
-        using var f = PlayFixture.Open(9001, [], rawSongConfig: "{\"songConfigArr\":[{\"songID\":");
+        using var f = TestGame.Play(9001, [], rawSongConfig: "{\"songConfigArr\":[{\"songID\":");
         Assert.Contains(f.Host.LogLines, l => l.StartsWith("the song config asset is broken"));
         Assert.Equal(0, f.Panel.totalScore);
         f.TapStart();
@@ -64,7 +64,7 @@ public class PlayBeatmapTests
         const string json = "{\"songConfigArr\":[null,{\"songID\":9001,\"songConfigArr\":[null," +
                             "{\"id\":1,\"time\":300,\"type\":\"7\",\"pos_x\":5,\"other\":0}," +
                             "{\"id\":2,\"time\":400,\"type\":\"1\",\"pos_x\":5,\"other\":0}]}]}";
-        using var f = PlayFixture.Open(9001, [], rawSongConfig: json);
+        using var f = TestGame.Play(9001, [], rawSongConfig: json);
         Assert.Equal(1, f.Panel.totalScore);
         f.TapStart();
         f.Host.RunSeconds(4);
@@ -77,7 +77,7 @@ public class PlayBeatmapTests
     [Fact]
     public void PlayConsumesACopySoTheRegisteredBeatmapStaysWhole()
     {
-        using var f = PlayFixture.Open(9001, new() { [9001] = PlayFixture.Rows((200, 1, 5), (400, 1, 5), (3000, 1, 5)) });
+        using var f = TestGame.Play(9001, new() { [9001] = TestGame.Rows((200, 1, 5), (400, 1, 5), (3000, 1, 5)) });
         f.TapStart();
         f.Host.RunSeconds(0.5);
         Assert.Single(f.Panel.blockArray);

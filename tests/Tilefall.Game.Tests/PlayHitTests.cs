@@ -1,13 +1,13 @@
 using Tilefall.Engine.Core;
 using Tilefall.Game;
-using static Tilefall.Game.Tests.PlayFixture;
+using static Tilefall.Game.Tests.TestGame;
 
 namespace Tilefall.Game.Tests;
 
 /// <summary>Hits, holds, misses and pools. The crosshair rests on column 5 (x 0) unless a test moves it.</summary>
 public class PlayHitTests
 {
-    private static void Start(PlayFixture f)
+    private static void Start(TestGame f)
     {
         f.TapStart();
         Assert.True(f.Host.RunUntil(() => f.Panel.gameBeginSync, 1));
@@ -18,7 +18,7 @@ public class PlayHitTests
     [InlineData(2)]
     public void SingleRowTileBurstsAtTheCrosshair(int type)
     {
-        using var f = Open(9001, new() { [9001] = Rows((600, type, 5), (1500, 1, 1)) });
+        using var f = Play(9001, new() { [9001] = Rows((600, type, 5), (1500, 1, 1)) });
         Start(f);
         var p = f.Panel;
         Assert.True(f.Host.RunUntil(() => p.blocksInRun.Count == 2, 1));
@@ -45,7 +45,7 @@ public class PlayHitTests
     [InlineData(5)]
     public void HoldKeptToItsEndDissolvesAndIsRecycled(int type)
     {
-        using var f = Open(9001, new() { [9001] = Rows((600, type, 5), (1400, type, 5), (9000, 1, 1)) });
+        using var f = Play(9001, new() { [9001] = Rows((600, type, 5), (1400, type, 5), (9000, 1, 1)) });
         Start(f);
         var p = f.Panel;
         Assert.True(f.Host.RunUntil(() => p.blocksInRun.Count > 0, 1));
@@ -78,7 +78,7 @@ public class PlayHitTests
     [Fact]
     public void HoldReleasedEarlyIsNeitherMissedNorTakenUpAgain()
     {
-        using var f = Open(9001, new() { [9001] = Rows((500, 3, 5), (1500, 3, 5), (20000, 1, 1)) });
+        using var f = Play(9001, new() { [9001] = Rows((500, 3, 5), (1500, 3, 5), (20000, 1, 1)) });
         Start(f);
         var p = f.Panel;
         Assert.True(f.Host.RunUntil(() => p.blocksInRun.Count > 0, 1));
@@ -105,7 +105,7 @@ public class PlayHitTests
     [Fact]
     public void TwoMissesInOneFrameCostOneLifePerFrame()
     {
-        using var f = Open(9001, new() { [9001] = Rows((500, 1, 1), (500, 1, 1), (500, 1, 9), (20000, 1, 1)) });
+        using var f = Play(9001, new() { [9001] = Rows((500, 1, 1), (500, 1, 1), (500, 1, 9), (20000, 1, 1)) });
         Start(f);
         var p = f.Panel;
         Assert.True(f.Host.RunUntil(() => p.life < 3, 2));
@@ -127,7 +127,7 @@ public class PlayHitTests
     [Fact]
     public void LoneHoldStartIsReportedOnceAndStillPlayedSoThePlayEnds()
     {
-        using var f = Open(9001, new() { [9001] = Rows((400, 1, 5), (800, 3, 5)) });
+        using var f = Play(9001, new() { [9001] = Rows((400, 1, 5), (800, 3, 5)) });
         Assert.Equal(2, f.Panel.totalScore);
         Start(f);
         f.Host.RunSeconds(4);
@@ -141,7 +141,7 @@ public class PlayHitTests
     {
         // Six NORMAL tiles in flight at once, all hit within 0.3 s.
         var rows = Enumerable.Range(0, 6).Select(i => (300f + 60 * i, 1, 5f)).ToArray();
-        using var f = Open(9001, new() { [9001] = Rows(rows) });
+        using var f = Play(9001, new() { [9001] = Rows(rows) });
         var p = f.Panel;
         Assert.Equal([5, 3, 2, 2, 2], p.poolDic.Values.Select(l => l.Count));
         Assert.Equal(5, p.effectPoolDic[EffectType.BLOW].Count);
@@ -162,7 +162,7 @@ public class PlayHitTests
     [Fact]
     public void LeavingMidBurstCancelsTheBurstTimersWithTheirEffects()
     {
-        using var f = Open(9001, new() { [9001] = Rows((300, 1, 5), (5000, 1, 5)) });
+        using var f = Play(9001, new() { [9001] = Rows((300, 1, 5), (5000, 1, 5)) });
         Start(f);
         var p = f.Panel;
         Assert.True(f.Host.RunUntil(() => GameDataManager.Instance.currentScore == 1, 1));

@@ -1,5 +1,5 @@
 using Tilefall.Game;
-using static Tilefall.Game.Tests.PlayFixture;
+using static Tilefall.Game.Tests.TestGame;
 
 namespace Tilefall.Game.Tests;
 
@@ -9,7 +9,7 @@ public class PlayLivesTests
     public void NewPlayerPlaysOnEasyWithOneLifeAndIsRevivedForFreeBehindAShield()
     {
         // Two tiles in the far column the crosshair never reaches, then one more a little later.
-        using var f = Open(9001, new() { [9001] = Rows((300, 1, 1), (2000, 1, 1), (2300, 1, 1), (9000, 1, 5)) },
+        using var f = Play(9001, new() { [9001] = Rows((300, 1, 1), (2000, 1, 1), (2300, 1, 1), (9000, 1, 5)) },
             newPlayer: true, easyBpm: 80);
         var p = f.Panel;
         var data = GameDataManager.Instance;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tilefall.Engine.Core;
 using Tilefall.Engine.Hosting;
 using Tilefall.Game;
-using static Tilefall.Game.Tests.PlayFixture;
+using static Tilefall.Game.Tests.TestGame;
 
 namespace Tilefall.Game.Tests;
 
@@ -11,7 +11,7 @@ public class PlayLoopTests
 {
     private const float FrameMs = 1000f / 60;
 
-    private static void RunUntilRunning(PlayFixture f)
+    private static void RunUntilRunning(TestGame f)
     {
         f.TapStart();
         Assert.True(f.Host.RunUntil(() => f.Panel.gameBeginSync, 1));
@@ -24,7 +24,7 @@ public class PlayLoopTests
     [InlineData(true, -0.05f, 1140f)]
     public void TileReachesTheLineAfterLeadInAndCalibration(bool firstPlay, float checkTime, float expectedMs)
     {
-        using var f = Open(9001, new() { [9001] = Rows((1000, 1, 1)) }, checkTime: checkTime, firstPlayDone: !firstPlay);
+        using var f = Play(9001, new() { [9001] = Rows((1000, 1, 1)) }, checkTime: checkTime, firstPlayDone: !firstPlay);
         RunUntilRunning(f);
         int frames = 0;
         while (f.Panel.blocksInRun.Count == 0 || f.Panel.blocksInRun[0].transform.localPosition.Y > f.LineY)
@@ -40,7 +40,7 @@ public class PlayLoopTests
     public void ColumnsAndSpawnHeightFollowTheLaneGeometry()
     {
         // Medium tempo 120 against the reference 100: every tile falls 1.2 units per ms.
-        using var f = Open(9001, new() { [9001] = Rows((2000, 1, 1), (2000, 1, 5), (2000, 1, 9), (2000, 1, 2.5f), (2000, 1, 0), (2000, 1, 14)) },
+        using var f = Play(9001, new() { [9001] = Rows((2000, 1, 1), (2000, 1, 5), (2000, 1, 9), (2000, 1, 2.5f), (2000, 1, 0), (2000, 1, 14)) },
             normalBpm: 120, checkTime: 0.1f);
         var p = f.Panel;
         Assert.Equal(720, p.windowWidth);
@@ -67,7 +67,7 @@ public class PlayLoopTests
     [InlineData(50f, -1000f, -262.5f)]
     public void DragSlidesTheCrosshairBySensitivity(float sensitivity, float dragPx, float expectedX)
     {
-        using var f = Open(9001, new() { [9001] = Rows((60000, 1, 5)) }, sensitivity: sensitivity);
+        using var f = Play(9001, new() { [9001] = Rows((60000, 1, 5)) }, sensitivity: sensitivity);
         RunUntilRunning(f);
         f.Host.Drag(StartBtn, new Vector2(dragPx, 0), 4);
         Assert.Equal(expectedX, f.Panel.accurate!.localPosition.X, 2);
@@ -78,7 +78,7 @@ public class PlayLoopTests
     [Fact]
     public void GunYawIsClampedToItsRange()
     {
-        using var f = Open(9001, new() { [9001] = Rows((60000, 1, 5)) });
+        using var f = Play(9001, new() { [9001] = Rows((60000, 1, 5)) });
         RunUntilRunning(f);
         f.Host.Drag(StartBtn, new Vector2(3000, 0), 3);
         Assert.Equal(358, f.Panel.gun!.localEulerAngles.Y, 1);
@@ -89,7 +89,7 @@ public class PlayLoopTests
     [Fact]
     public void PressFrameAndTwoFingersMoveNothing()
     {
-        using var f = Open(9001, new() { [9001] = Rows((60000, 1, 5)) });
+        using var f = Play(9001, new() { [9001] = Rows((60000, 1, 5)) });
         RunUntilRunning(f);
         var centre = f.Host.ScreenCenterOf(f.Host.FindPath(StartBtn)!);
         f.Host.PointerMove(centre - new Vector2(300, 0));

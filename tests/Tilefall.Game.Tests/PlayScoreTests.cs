@@ -1,17 +1,17 @@
 using Tilefall.Engine.Core;
 using Tilefall.Engine.Rendering;
 using Tilefall.Game;
-using static Tilefall.Game.Tests.PlayFixture;
+using static Tilefall.Game.Tests.TestGame;
 
 namespace Tilefall.Game.Tests;
 
 /// <summary>Stars, the background switch, combo pops and the end of a play.</summary>
 public class PlayScoreTests
 {
-    private static PlayFixture Hits(int tiles, float spacingMs)
+    private static TestGame Hits(int tiles, float spacingMs)
     {
         var rows = Enumerable.Range(0, tiles).Select(i => (300 + spacingMs * i, 1, 5f)).ToArray();
-        var f = Open(9001, new() { [9001] = Rows(rows) });
+        var f = Play(9001, new() { [9001] = Rows(rows) });
         f.TapStart();
         return f;
     }
@@ -101,7 +101,7 @@ public class PlayEventsTests
     [Fact]
     public void StartIsReportedWithTheSongAndDifficultyAndTheEndGoesThroughTheInterstitial()
     {
-        using var f = Open(9001, new() { [9001] = Rows((300, 1, 5)) }, hardChoose: 2);
+        using var f = Play(9001, new() { [9001] = Rows((300, 1, 5)) }, hardChoose: 2);
         string events = Path.Combine(Tilefall.Engine.Platform.Application.persistentDataPath, "events.jsonl");
         GameLaunch.EventsFile = events;
         f.TapStart();

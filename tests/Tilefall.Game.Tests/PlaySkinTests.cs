@@ -1,6 +1,6 @@
 using Tilefall.Engine.Core;
 using Tilefall.Game;
-using static Tilefall.Game.Tests.PlayFixture;
+using static Tilefall.Game.Tests.TestGame;
 
 namespace Tilefall.Game.Tests;
 
@@ -9,7 +9,7 @@ public class PlaySkinTests
     [Fact]
     public void TapAfterAChooserButtonOnlyAppliesTheEquippedSkinAndGun()
     {
-        using var f = Open(9001, new() { [9001] = Rows((60000, 1, 5)) });
+        using var f = Play(9001, new() { [9001] = Rows((60000, 1, 5)) });
         var p = f.Panel;
         Assert.All(p.poolDic.Values.SelectMany(l => l), t => Assert.StartsWith("Block_1000_", t.bottomBlock!.transform.GetChild(0).name));
         Assert.Equal("HandGun_1001", p.gun!.GetChild(0).name);
@@ -43,7 +43,7 @@ public class PlaySkinTests
     [Fact]
     public void UnknownGunLeavesTheHolderEmptyAndThePlayGoesOn()
     {
-        using var f = Open(9001, new() { [9001] = Rows((300, 1, 5)) });
+        using var f = Play(9001, new() { [9001] = Rows((300, 1, 5)) });
         GameDataManager.Instance.SaveGunId(4242);
         f.TapStart();
         f.Host.RunSeconds(1);

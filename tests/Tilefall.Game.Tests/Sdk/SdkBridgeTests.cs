@@ -5,9 +5,9 @@ namespace Tilefall.Game.Tests;
 
 public class SdkBridgeTests
 {
-    static (CoreTestGame game, SimulatedHost host) StartSimulated()
+    static (TestGame game, SimulatedHost host) StartSimulated()
     {
-        var game = new CoreTestGame();
+        var game = new TestGame();
         var host = new SimulatedHost();
         NativeHost.Current = host;
         return (game, host);
@@ -21,7 +21,7 @@ public class SdkBridgeTests
     [InlineData(null, false)]
     public void A_rewarded_video_close_delivers_true_only_for_payload_1_on_the_next_frame(string? payload, bool expected)
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         var receiver = ReceiveJavaCall.CreateInstance();
         bool? got = null;
         receiver.callback_VideoAdClose = v => got = v;
@@ -37,7 +37,7 @@ public class SdkBridgeTests
     [Fact]
     public void An_interstitial_close_runs_both_handlers_in_order_one_frame_later_and_clears_them()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         var receiver = ReceiveJavaCall.CreateInstance();
         var order = new List<string>();
         receiver.callback_FullAdClose = () => order.Add("plain");
@@ -57,7 +57,7 @@ public class SdkBridgeTests
     [Fact]
     public void There_is_only_ever_one_receiver()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         var existing = new GameObject("ReceiveJavaCall").AddComponent<ReceiveJavaCall>();
 
         Assert.Same(existing, ReceiveJavaCall.CreateInstance());
@@ -92,7 +92,7 @@ public class SdkBridgeTests
     [Fact]
     public void The_event_log_gets_one_json_line_per_event_with_parameters_in_order()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         var path = Path.Combine(game.DataDir, "events.jsonl");
         GameLaunch.EventsFile = path;
 
@@ -114,7 +114,7 @@ public class SdkBridgeTests
     [Fact]
     public void Without_a_host_a_rewarded_video_counts_as_watched_before_the_call_returns()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         bool? got = null;
 
         AdManager.Instance.ShowRewardedVideo(v => got = v, "", "");
@@ -168,7 +168,7 @@ public class SdkBridgeTests
     [Fact]
     public void Remote_values_come_from_the_data_directory_and_missing_ones_are_empty()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         File.WriteAllText(Path.Combine(game.DataDir, "remote_config.json"), """{"songlist_remote":"id,name\n7,Remote","flag":true,"n":42}""");
         NativeHost.Current = new SimulatedHost();
         FirebaseManager.Instance.Init();
@@ -182,11 +182,11 @@ public class SdkBridgeTests
     [Fact]
     public void A_remote_song_list_replaces_the_packed_one_on_this_start_and_the_next()
     {
-        using var game = new CoreTestGame();
-        game.WriteSongs(CoreTestGame.Song(1, "Packed"));
+        using var game = new TestGame();
+        game.WriteSongs(TestGame.Song(1, "Packed"));
         game.WriteConfig("PanelConfig", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Config", "PanelConfig.json")));
         var remote = "id,name,goldNum,lockState,icon,author,bpm,level,isDownload,label,recommendVal,abcost,activityId,easyBpm,normalBpm,hardBpm,needPull\n"
-            + CoreTestGame.Song(9, "Remote") + "\n";
+            + TestGame.Song(9, "Remote") + "\n";
         File.WriteAllText(Path.Combine(game.DataDir, "remote_config.json"), JsonSerializer.Serialize(new { songlist_remote = remote }));
         GameLaunch.Host = "simulated";
         GameStart.CreateScene();
@@ -206,7 +206,7 @@ public class SdkBridgeTests
     [Fact]
     public void Device_answers_fall_back_without_an_activity_and_cache_the_memory_size()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         Assert.Equal("0_0", new PlatformUtil().getCPUInfo());
         Assert.True(new PlatformUtil().checkREADPHONESTATE());
         Assert.False(PlatformUtil.getInstance().checkREADPHONESTATE());

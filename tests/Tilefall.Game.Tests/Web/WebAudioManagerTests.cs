@@ -6,9 +6,9 @@ namespace Tilefall.Game.Tests;
 
 public class WebAudioManagerTests
 {
-    static WebTestGame StartGame(string? url = null)
+    static TestGame StartGame(string? url = null)
     {
-        var game = new WebTestGame(url);
+        var game = TestGame.WithDownloads(url);
         var root = new GameObject("Sources");
         Common.musicSource = root.AddComponent<AudioSource>();
         Common.shotSource0 = root.AddComponent<AudioSource>();
@@ -16,11 +16,11 @@ public class WebAudioManagerTests
         return game;
     }
 
-    static void WriteEffect(WebTestGame game, string name)
+    static void WriteEffect(TestGame game, string name)
     {
-        var dir = Path.Combine(game.Core.ContentRoot, "Resources", "Audio", "effect");
+        var dir = Path.Combine(game.ContentRoot, "Resources", "Audio", "effect");
         Directory.CreateDirectory(dir);
-        File.WriteAllBytes(Path.Combine(dir, name + ".mp3"), WebTestGame.SilentMp3(20));
+        File.WriteAllBytes(Path.Combine(dir, name + ".mp3"), TestGame.SilentMp3(20));
     }
 
     [Fact]
@@ -66,15 +66,15 @@ public class WebAudioManagerTests
     {
         using var game = StartGame();
         // 3668 frames of 1152 samples at 44.1 kHz: 95.8 s.
-        File.WriteAllBytes(Path.Combine(game.Core.ContentRoot, "StreamingAssets", "mp3", "1.mp3"), WebTestGame.SilentMp3(3668));
+        File.WriteAllBytes(Path.Combine(game.ContentRoot, "StreamingAssets", "mp3", "1.mp3"), TestGame.SilentMp3(3668));
         int? loaded = null;
 
-        AudioManager.Instance.LoadAudio(WebTestGame.Packed, (id, _) => loaded = id, false);
+        AudioManager.Instance.LoadAudio(TestGame.Packed, (id, _) => loaded = id, false);
         game.RunUntil(() => loaded != null);
 
-        Assert.Equal(WebTestGame.Packed, loaded);
+        Assert.Equal(TestGame.Packed, loaded);
         Assert.Equal(95, AudioManager.Instance.ClipLength);
-        Assert.Equal(WebTestGame.Packed, AudioManager.Instance.lastAudiotionID);
+        Assert.Equal(TestGame.Packed, AudioManager.Instance.lastAudiotionID);
         Assert.NotNull(Common.musicSource!.clip);
     }
 
@@ -82,26 +82,26 @@ public class WebAudioManagerTests
     public void The_song_already_on_the_music_source_replays_without_a_download_until_it_is_stopped()
     {
         using var server = new TestContentServer();
-        server.Serve("mp3/2.mp3", WebTestGame.SilentMp3(40));
+        server.Serve("mp3/2.mp3", TestGame.SilentMp3(40));
         using var game = StartGame(server.BaseUrl);
         var completions = new List<string>();
 
-        AudioManager.Instance.DownLoadBGMusic(WebTestGame.Downloadable, null, e => completions.Add(e), false);
+        AudioManager.Instance.DownLoadBGMusic(TestGame.Downloadable, null, e => completions.Add(e), false);
         game.RunUntil(() => completions.Count == 1);
         Assert.Equal("", completions[0]);
         Assert.True(AudioManager.Instance.IsAudiotionPlaying);
 
-        AudioManager.Instance.DownLoadBGMusic(WebTestGame.Downloadable, null, e => completions.Add(e), false);
+        AudioManager.Instance.DownLoadBGMusic(TestGame.Downloadable, null, e => completions.Add(e), false);
         Assert.Equal(["", ""], completions);
         Assert.Equal(1, server.Hits("mp3/2.mp3"));
 
         // Stopped, the same song is looked up again (now from the cache, still no second request).
         AudioManager.Instance.StopBGMusic();
         Assert.Equal(-1, AudioManager.Instance.lastAudiotionID);
-        AudioManager.Instance.DownLoadBGMusic(WebTestGame.Downloadable, null, e => completions.Add(e), false);
+        AudioManager.Instance.DownLoadBGMusic(TestGame.Downloadable, null, e => completions.Add(e), false);
         Assert.Equal(2, completions.Count);
         game.RunUntil(() => completions.Count == 3);
-        Assert.Equal(WebTestGame.Downloadable, AudioManager.Instance.lastAudiotionID);
+        Assert.Equal(TestGame.Downloadable, AudioManager.Instance.lastAudiotionID);
         Assert.Equal(1, server.Hits("mp3/2.mp3"));
     }
 
@@ -112,7 +112,7 @@ public class WebAudioManagerTests
         using var game = StartGame(server.BaseUrl);
         var succeeded = false;
 
-        AudioManager.Instance.LoadAudio(WebTestGame.Downloadable, (_, _) => succeeded = true, false);
+        AudioManager.Instance.LoadAudio(TestGame.Downloadable, (_, _) => succeeded = true, false);
         game.RunSeconds(1);
 
         Assert.False(succeeded);

@@ -8,9 +8,9 @@ public class WebDownloadTests
     public void A_packed_song_is_decoded_from_the_game_files_without_a_request()
     {
         using var server = new TestContentServer();
-        using var game = new WebTestGame(server.BaseUrl);
+        using var game = TestGame.WithDownloads(server.BaseUrl);
 
-        var result = game.LoadSong(WebTestGame.Packed);
+        var result = game.LoadSong(TestGame.Packed);
 
         Assert.NotNull(result.Clip);
         Assert.InRange(result.Clip!.length, 2.5f, 2.7f);
@@ -22,16 +22,16 @@ public class WebDownloadTests
     public void A_server_song_downloads_once_then_comes_from_the_cache()
     {
         using var server = new TestContentServer();
-        server.Serve("mp3/2.mp3", WebTestGame.SilentMp3(50));
-        using var game = new WebTestGame(server.BaseUrl);
+        server.Serve("mp3/2.mp3", TestGame.SilentMp3(50));
+        using var game = TestGame.WithDownloads(server.BaseUrl);
 
-        var first = game.LoadSong(WebTestGame.Downloadable);
+        var first = game.LoadSong(TestGame.Downloadable);
         Assert.NotNull(first.Clip);
         Assert.True(first.FromServer);
         Assert.True(File.Exists(Path.Combine(game.DataDir, "mp3", "2.mp3")));
         Assert.DoesNotContain(Directory.GetFiles(Path.Combine(game.DataDir, "mp3")), f => f.EndsWith(".part"));
 
-        var second = game.LoadSong(WebTestGame.Downloadable);
+        var second = game.LoadSong(TestGame.Downloadable);
         Assert.NotNull(second.Clip);
         Assert.False(second.FromServer);
         Assert.Equal(1, server.Hits("mp3/2.mp3"));
@@ -41,11 +41,11 @@ public class WebDownloadTests
     public void A_preview_comes_from_its_own_path_and_is_cached_too()
     {
         using var server = new TestContentServer();
-        server.Serve("mp3/s1.mp3", WebTestGame.SilentMp3(20));
-        using var game = new WebTestGame(server.BaseUrl);
+        server.Serve("mp3/s1.mp3", TestGame.SilentMp3(20));
+        using var game = TestGame.WithDownloads(server.BaseUrl);
 
-        var first = game.LoadSong(WebTestGame.Packed, isPre: true, needBeatmap: false);
-        var second = game.LoadSong(WebTestGame.Packed, isPre: true, needBeatmap: false);
+        var first = game.LoadSong(TestGame.Packed, isPre: true, needBeatmap: false);
+        var second = game.LoadSong(TestGame.Packed, isPre: true, needBeatmap: false);
 
         Assert.True(first.FromServer);
         Assert.False(second.FromServer);
@@ -58,11 +58,11 @@ public class WebDownloadTests
     {
         using var server = new TestContentServer();
         server.Serve("csv/3.csv", "id,time,type,pos_x,other\n1,1000,1,5,0\n2,2000,3,1,0\n3,2600,3,1,0\n"u8.ToArray());
-        server.Serve("mp3/3.mp3", WebTestGame.SilentMp3(10));
-        using var game = new WebTestGame(server.BaseUrl);
+        server.Serve("mp3/3.mp3", TestGame.SilentMp3(10));
+        using var game = TestGame.WithDownloads(server.BaseUrl);
         Assert.Null(SongConfigAsset.Instance.GetSongConfigByID(3));
 
-        var result = game.LoadSong(WebTestGame.NeedsBeatmap);
+        var result = game.LoadSong(TestGame.NeedsBeatmap);
 
         Assert.NotNull(result.Clip);
         Assert.Equal(3, SongConfigAsset.Instance.GetSongConfigByID(3)!.Length);
@@ -72,7 +72,7 @@ public class WebDownloadTests
         Assert.InRange(beatmapAt, 0, audioAt - 1);
 
         // Registered now, so a second play asks the server for nothing.
-        game.LoadSong(WebTestGame.NeedsBeatmap);
+        game.LoadSong(TestGame.NeedsBeatmap);
         Assert.Equal(1, server.Hits("csv/3.csv"));
     }
 
@@ -80,9 +80,9 @@ public class WebDownloadTests
     public void A_missing_file_on_the_server_fails_the_request()
     {
         using var server = new TestContentServer();
-        using var game = new WebTestGame(server.BaseUrl);
+        using var game = TestGame.WithDownloads(server.BaseUrl);
 
-        var result = game.LoadSong(WebTestGame.Downloadable);
+        var result = game.LoadSong(TestGame.Downloadable);
 
         Assert.Null(result.Clip);
         Assert.Contains("404", result.Error);
@@ -94,13 +94,13 @@ public class WebDownloadTests
     {
         using var server = new TestContentServer();
         server.Stall("mp3/2.mp3");
-        using var game = new WebTestGame(server.BaseUrl);
+        using var game = TestGame.WithDownloads(server.BaseUrl);
         DownLoadRequest.Timeout = 0.5;
         var timeouts = 0;
         MessageManager.AddListener(MessageName.OnHandleTimeOut, () => timeouts++);
         var failures = 0;
 
-        WebRequestManager.Instance.DownLoadSongByID(WebTestGame.Downloadable, null, (_, _, _) => { }, _ => failures++, false, false, true);
+        WebRequestManager.Instance.DownLoadSongByID(TestGame.Downloadable, null, (_, _, _) => { }, _ => failures++, false, false, true);
         game.RunUntil(() => WebRequestManager.Instance.RequestCount == 0, 5);
         game.RunSeconds(0.5);
 
@@ -113,10 +113,10 @@ public class WebDownloadTests
     public void A_server_with_a_self_signed_certificate_is_refused()
     {
         using var server = new TestContentServer(selfSignedTls: true);
-        server.Serve("mp3/2.mp3", WebTestGame.SilentMp3(10));
-        using var game = new WebTestGame(server.BaseUrl);
+        server.Serve("mp3/2.mp3", TestGame.SilentMp3(10));
+        using var game = TestGame.WithDownloads(server.BaseUrl);
 
-        var result = game.LoadSong(WebTestGame.Downloadable);
+        var result = game.LoadSong(TestGame.Downloadable);
 
         Assert.Null(result.Clip);
         Assert.NotNull(result.Error);
@@ -129,11 +129,11 @@ public class WebDownloadTests
     {
         using var server = new TestContentServer();
         server.Stall("mp3/2.mp3");
-        server.Serve("mp3/s2.mp3", WebTestGame.SilentMp3(10));
-        using var game = new WebTestGame(server.BaseUrl);
+        server.Serve("mp3/s2.mp3", TestGame.SilentMp3(10));
+        using var game = TestGame.WithDownloads(server.BaseUrl);
         var calls = 0;
 
-        WebRequestManager.Instance.DownLoadSongByID(WebTestGame.Downloadable, _ => calls++, (_, _, _) => calls++, _ => calls++, false, false, true);
+        WebRequestManager.Instance.DownLoadSongByID(TestGame.Downloadable, _ => calls++, (_, _, _) => calls++, _ => calls++, false, false, true);
         game.RunSeconds(0.2);
         calls = 0;
         MessageManager.BroadMessage(MessageName.OnHandleCancle);
@@ -141,7 +141,7 @@ public class WebDownloadTests
         Assert.Equal(0, calls);
         Assert.Equal(0, WebRequestManager.Instance.RequestCount);
 
-        var next = game.LoadSong(WebTestGame.Downloadable, isPre: true, needBeatmap: false);
+        var next = game.LoadSong(TestGame.Downloadable, isPre: true, needBeatmap: false);
         Assert.NotNull(next.Clip);
     }
 
@@ -153,7 +153,7 @@ public class WebDownloadTests
     public void A_file_path_that_leaves_the_data_directory_is_refused(string path)
     {
         using var server = new TestContentServer();
-        using var game = new WebTestGame(server.BaseUrl);
+        using var game = TestGame.WithDownloads(server.BaseUrl);
         string? error = null;
         string? got = null;
 
@@ -168,7 +168,7 @@ public class WebDownloadTests
     [Fact]
     public void A_cached_file_is_reported_before_the_call_returns()
     {
-        using var game = new WebTestGame(null);
+        using var game = TestGame.WithDownloads(null);
         Directory.CreateDirectory(Path.Combine(game.DataDir, "icon"));
         File.WriteAllBytes(Path.Combine(game.DataDir, "icon", "icon_9.png"), [1, 2, 3]);
         string? got = null;
@@ -182,12 +182,12 @@ public class WebDownloadTests
     public void A_cache_that_cannot_be_written_fails_the_request_and_leaves_no_file()
     {
         using var server = new TestContentServer();
-        server.Serve("mp3/2.mp3", WebTestGame.SilentMp3(10));
-        using var game = new WebTestGame(server.BaseUrl);
+        server.Serve("mp3/2.mp3", TestGame.SilentMp3(10));
+        using var game = TestGame.WithDownloads(server.BaseUrl);
         // A plain file where the cache folder should be makes every write below it fail, as a full disk would.
         File.WriteAllText(Path.Combine(game.DataDir, "mp3"), "");
 
-        var result = game.LoadSong(WebTestGame.Downloadable);
+        var result = game.LoadSong(TestGame.Downloadable);
 
         Assert.Null(result.Clip);
         Assert.NotNull(result.Error);

@@ -9,10 +9,10 @@ public class WebLoadingTests
     const int Guide = 1052;
 
     /// <summary>A start on a small catalogue whose guide song is packed, with the game's own panel registrations.</summary>
-    static CoreTestGame StartGame()
+    static TestGame StartGame()
     {
-        var game = new CoreTestGame();
-        game.WriteSongs(CoreTestGame.Song(Guide, "Guide"), CoreTestGame.Song(2, "Other"));
+        var game = new TestGame();
+        game.WriteSongs(TestGame.Song(Guide, "Guide"), TestGame.Song(2, "Other"));
         game.WriteConfig("PanelConfig", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Config", "PanelConfig.json")));
         game.WriteConfig("SongConfig", """{"songConfigArr":[{"songID":1052,"songConfigArr":[{"id":1,"time":3000,"type":"1","pos_x":5,"other":0}]}]}""");
         game.WriteTable("language", "id,languageName", "1,English");
@@ -21,12 +21,12 @@ public class WebLoadingTests
             "200," + string.Join(",", Enumerable.Repeat("Loading {0}%", 15)));
         var packed = Path.Combine(game.ContentRoot, "StreamingAssets", "mp3");
         Directory.CreateDirectory(packed);
-        File.WriteAllBytes(Path.Combine(packed, Guide + ".mp3"), WebTestGame.SilentMp3(400));
+        File.WriteAllBytes(Path.Combine(packed, Guide + ".mp3"), TestGame.SilentMp3(400));
         GameStart.CreateScene();
         return game;
     }
 
-    static string LoadingText(CoreTestGame game) =>
+    static string LoadingText(TestGame game) =>
         game.Host.FindPath("FirstLayer/LoadingPanel/textLoading")!.GetComponent<Text>()!.text;
 
     [Fact]
@@ -63,7 +63,7 @@ public class WebLoadingTests
         Assert.Null(game.Host.FindPath("FirstLayer/GamePanel"));
     }
 
-    static (CoreTestGame game, i18nLabel label, GameObject back) OpenSongLoading()
+    static (TestGame game, i18nLabel label, GameObject back) OpenSongLoading()
     {
         var game = StartGame();
         GameDataManager.Instance.SaveNewPlayer();
