@@ -60,38 +60,32 @@ public class PlayPackedSongTests
     [InlineData(1028)]
     public void BotScoresEveryTileOfAPackedSong(int songId)
     {
-        GameLaunch.Reset();
+        using var game = new TestGame(shippedContent: true);
         GameLaunch.SongId = songId;
         GameLaunch.Autoplay = true;
-        try
+        game.Start();
+        var host = game.Host;
+        int tiles = SongConfig.CountTiles(SongConfigAsset.Instance.GetSongConfigByID(songId)!);
+        int minLife = int.MaxValue, maxCombo = 0;
+        bool ended = host.RunUntil(() =>
         {
-            using var host = new Tilefall.Engine.Hosting.HeadlessHost();
-            GameStart.CreateScene();
-            int tiles = SongConfig.CountTiles(SongConfigAsset.Instance.GetSongConfigByID(songId)!);
-            int minLife = int.MaxValue, maxCombo = 0;
-            bool ended = host.RunUntil(() =>
+            var p = UIPanelManager.Instance.GetPanel<GamePanel>(PanelType.GamePanel);
+            if (p != null && p.gameBegin)
             {
-                var p = UIPanelManager.Instance.GetPanel<GamePanel>(PanelType.GamePanel);
-                if (p != null && p.gameBegin)
-                {
-                    minLife = Math.Min(minLife, p.life);
-                    maxCombo = Math.Max(maxCombo, p.countComb);
-                }
-                return host.LogLines.Any(l => l.StartsWith("autoplay: "));
-            }, 200);
+                minLife = Math.Min(minLife, p.life);
+                maxCombo = Math.Max(maxCombo, p.countComb);
+            }
+            return host.LogLines.Any(l => l.StartsWith("autoplay: "));
+        }, 200);
 
-            Assert.True(ended);
-            Assert.True(tiles > 20);
-            Assert.Equal(["autoplay: song " + songId + " score " + tiles + "/" + tiles + " stars 3"],
-                host.LogLines.Where(l => l.StartsWith("autoplay: ")));
-            Assert.Equal(tiles, maxCombo);   // every tile hit: a miss resets the combo
-            Assert.Equal(1, minLife);        // a new player plays with one life and never lost it
-            Assert.Null(host.World.LastException);
-        }
-        finally
-        {
-            GameLaunch.Reset();
-            Tilefall.Engine.Core.Input.SetOverride(null);
-        }
+        Assert.True(ended);
+        Assert.True(tiles > 20);
+        Assert.Equal(["autoplay: song " + songId + " score " + tiles + "/" + tiles + " stars 3"],
+            host.LogLines.Where(l => l.StartsWith("autoplay: ")));
+        Assert.Equal(tiles, maxCombo);   // every tile hit: a miss resets the combo
+        Assert.Equal(1, minLife);        // a new player plays with one life and never lost it
+        var result = GameDataManager.Instance.playResult!;
+        Assert.Equal((songId, tiles, tiles, 3, 0, 0), (result.SongId, result.Score, result.Total, result.Stars, result.Misses, result.Revives));
+        Assert.Null(host.World.LastException);
     }
 }

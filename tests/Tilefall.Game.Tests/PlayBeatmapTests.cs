@@ -54,7 +54,8 @@ public class PlayBeatmapTests
         Assert.Equal(0, f.Panel.totalScore);
         f.TapStart();
         f.Host.RunSeconds(2.5);
-        Assert.Contains("the path obj is null, check the pathTemplates/Panels/GameWinPanel", f.Host.LogLines);
+        var result = Assert.Single(f.Results);
+        Assert.Equal((0, 0, 0), (result.Score, result.Total, result.Stars));
         Assert.Null(f.Host.World.LastException);
     }
 
@@ -70,7 +71,7 @@ public class PlayBeatmapTests
         f.Host.RunSeconds(4);
         Assert.Contains("generate block error", f.Host.LogLines);
         Assert.Equal(1, GameDataManager.Instance.currentScore);
-        Assert.Contains("the path obj is null, check the pathTemplates/Panels/GameWinPanel", f.Host.LogLines);
+        Assert.Equal((1, 1), (Assert.Single(f.Results).Score, f.Results[0].Total));
         Assert.Null(f.Host.World.LastException);
     }
 

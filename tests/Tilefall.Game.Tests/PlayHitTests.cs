@@ -25,6 +25,7 @@ public class PlayHitTests
         var tile = p.blocksInRun.First(b => b.transform.localPosition.X == 0);
         Assert.True(f.Host.RunUntil(() => tile.state == BLOCKSTATE.HIDE, 1));
 
+        Assert.Equal([("Hit", 0f)], f.Judgements.Select(j => (j.What, j.X)));
         Assert.Equal(1, GameDataManager.Instance.currentScore);
         Assert.Equal("1", p.labelScore!.text);
         Assert.Equal(1, p.countComb);
@@ -62,6 +63,8 @@ public class PlayHitTests
         Assert.True(f.Host.RunUntil(() => head.GetFloat(BlockItem.DissolveAmount) >= 1, 1));
         Assert.True(f.Host.RunUntil(() => body.GetFloat(BlockItem.Progress) > 0.5f, 1));
         Assert.True(f.Host.RunUntil(() => hold.state == BLOCKSTATE.HIDE, 1));
+        Assert.Equal(["HoldStart", "HoldEnd"], f.Judgements.Select(j => j.What));
+        Assert.Equal(Time.frameCount, f.Judgements[1].Frame);
 
         // Recycled in the frame in which more than its whole length has passed the line: 600 ms + 800 ms.
         Assert.InRange(p.gameRunTime, 1399, 1400 + 2 * 1000f / 60);
@@ -100,6 +103,8 @@ public class PlayHitTests
         Assert.True(f.Host.RunUntil(() => hold.state == BLOCKSTATE.HIDE, 5));
         Assert.InRange(p.gameRunTime, 500 + f.LineY + 2f * Screen.height, 500 + f.LineY + 2f * Screen.height + 20);
         Assert.Equal(1, GameDataManager.Instance.currentScore);
+        // Taken once, released once, never missed.
+        Assert.Equal(["HoldStart", "HoldReleased"], f.Judgements.Select(j => j.What));
     }
 
     [Fact]
@@ -120,8 +125,13 @@ public class PlayHitTests
         Assert.Equal(0, p.life);
         Assert.False(p.gameBegin);
         Assert.True(p.isShowRelive);
+        var misses = f.JudgedAs("Miss");
+        Assert.Equal([-320f, -320f, 320f], misses.Select(m => m.X));
+        Assert.Equal([1, 2], misses.Skip(1).Select(m => m.Frame - misses[0].Frame));
         f.Host.RunSeconds(2.5);
-        Assert.Contains("the path obj is null, check the pathTemplates/Panels/GameWinPanel", f.Host.LogLines);
+        var result = Assert.Single(f.Results);
+        Assert.Equal((3, 4, 3, 0, false), (result.Score, result.Total, result.Misses, result.Hits, result.Finished));
+        Assert.Equal(2, result.Stars);
     }
 
     [Fact]
@@ -133,7 +143,8 @@ public class PlayHitTests
         f.Host.RunSeconds(4);
         Assert.Equal(1, f.Count("song config error long block not compare 1"));
         Assert.Equal(2, GameDataManager.Instance.currentScore);
-        Assert.Contains("the path obj is null, check the pathTemplates/Panels/GameWinPanel", f.Host.LogLines);
+        var result = Assert.Single(f.Results);
+        Assert.Equal((2, 2, 0, true), (result.Score, result.Total, result.Misses, result.Finished));
     }
 
     [Fact]

@@ -50,5 +50,12 @@ public class PlayLivesTests
         f.Host.RunSeconds(0.6);
         Assert.False(p.isInShiled);
         Assert.False(p.nodeShiled!.activeSelf);
+
+        // The tile brought back and missed again counts once; the last one is hit.
+        Assert.True(f.Host.RunUntil(() => f.Results.Count == 1, 10));
+        var result = f.Results[0];
+        Assert.Equal((4, 4, 3, 1, 1, 0), (result.Score, result.Total, result.Misses, result.Hits, result.Revives, result.Difficulty));
+        Assert.Equal(4, f.JudgedAs("Miss").Count);
+        Assert.False(result.WatchedFullAd);   // a new player's play ends without an interstitial
     }
 }

@@ -67,9 +67,10 @@ public class PlayScoreTests
         Assert.Equal(0, bg.GetFloat("_TextureChoiceEnd"));
         Assert.True(f.Panel.gameOver);
         f.Host.RunSeconds(1.9);
-        Assert.DoesNotContain("the path obj is null, check the pathTemplates/Panels/GameWinPanel", f.Host.LogLines);
+        Assert.Empty(f.Results);
         f.Host.RunSeconds(0.2);
-        Assert.Contains("the path obj is null, check the pathTemplates/Panels/GameWinPanel", f.Host.LogLines);
+        Assert.Equal(new PlayResult(9001, 1, 1, 1, 3, 0, 0, "homepage", true), Assert.Single(f.Results));
+        Assert.Same(f.Results[0], data.playResult);
         // The play screen is gone with its pools.
         f.Host.RunFrames(1);
         Assert.Null(UIPanelManager.Instance.GetPanel(PanelType.GamePanel));
@@ -114,6 +115,7 @@ public class PlayEventsTests
         Assert.DoesNotContain(lines, l => l.Contains("NEW_START"));
         // An ordinary player's play ends through the interstitial, which the desktop counts as shown.
         Assert.True(GameDataManager.Instance.hasWatchedFullAds);
-        Assert.Contains("the path obj is null, check the pathTemplates/Panels/GameWinPanel", f.Host.LogLines);
+        Assert.True(Assert.Single(f.Results).WatchedFullAd);
+        Assert.Equal(2, f.Results[0].Difficulty);
     }
 }

@@ -113,7 +113,6 @@ public partial class GamePanel
     /// <summary>A miss costs a life unless shielded; the last one stops the play and offers a revive.</summary>
     private void OnMissed(BlockItem item)
     {
-        missCount += 1;
         if (isInShiled) return;
         life -= 1;
         UpdateLife();

@@ -102,7 +102,7 @@ public partial class GamePanel : BasePanel
         judgement = new Judgement<BlockItem>(blocksInRun);
         judgement.Hit += AddScore;
         judgement.HoldStart += AddScore;
-        judgement.Miss += AddScore;
+        judgement.Miss += CountMiss;
         ListenFeedback(judgement);
         judgement.Miss += OnMissed;
         judgement.Gone += RecycleBlock;
@@ -348,6 +348,13 @@ public partial class GamePanel : BasePanel
         speedScale = tempo > 0 ? tempo / baseBpm : 1;
         if (Data.IsNewPlayer) life = 1;
         UpdateLife();
+    }
+
+    // A missed tile that a revive brought back can be missed again; it counts once, like its score.
+    private void CountMiss(BlockItem item)
+    {
+        if (!item.hasAddScore) missCount += 1;
+        AddScore(item);
     }
 
     /// <summary>How the play stands now, as the revive and result screens read it.</summary>
