@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tilefall.Engine.Core;
-using Tilefall.Engine.Physics;
 using Tilefall.Engine.Platform;
 
 namespace Tilefall.Game;
