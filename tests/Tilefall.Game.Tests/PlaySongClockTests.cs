@@ -2,7 +2,7 @@ using Tilefall.Engine.Audio;
 using Tilefall.Engine.Core;
 using Tilefall.Engine.Hosting;
 using Tilefall.Game;
-using static Tilefall.Game.Tests.PlayFixture;
+using static Tilefall.Game.Tests.TestGame;
 
 namespace Tilefall.Game.Tests;
 
@@ -68,7 +68,7 @@ public class PlaySongClockTests
     [Fact]
     public void PlayWithSoundTracksTheMusicAndEndsWithTheSyncLine()
     {
-        using var f = Open(9001, new() { [9001] = Rows((1000, 1, 5), (2000, 1, 5), (3000, 1, 5)) });
+        using var f = Play(9001, new() { [9001] = Rows((1000, 1, 5), (2000, 1, 5), (3000, 1, 5)) });
         var device = new TestAudioClock { Rate = 1.004, Latency = 0.025 };
         f.Host.Backend.Sound.Device = device;
         Common.musicSource!.clip = Silence(6);
@@ -90,7 +90,7 @@ public class PlaySongClockTests
     [Fact]
     public void PlayWithoutSoundWritesNoSyncLine()
     {
-        using var f = Open(9001, new() { [9001] = Rows((500, 1, 5)) });
+        using var f = Play(9001, new() { [9001] = Rows((500, 1, 5)) });
         Common.musicSource!.clip = Silence(3);
         f.TapStart();
         Assert.True(f.Host.RunUntil(() => UIPanelManager.Instance.GetPanel<GamePanel>(PanelType.GamePanel) == null, 6));
@@ -100,7 +100,7 @@ public class PlaySongClockTests
     [Fact]
     public void ResumeFrameLeavesTheTilesWhereTheRewindPutThem()
     {
-        using var f = Open(9001, new() { [9001] = Rows((300, 1, 1), (2000, 1, 1), (2300, 1, 1), (9000, 1, 5)) },
+        using var f = Play(9001, new() { [9001] = Rows((300, 1, 1), (2000, 1, 1), (2300, 1, 1), (9000, 1, 5)) },
             newPlayer: true, easyBpm: 80);
         var p = f.Panel;
         f.TapStart();
@@ -120,7 +120,7 @@ public class PlaySongClockTests
     [Fact]
     public void AfterAReviveTheClockStaysWithTheRewoundMusic()
     {
-        using var f = Open(9001, new() { [9001] = Rows((300, 1, 1), (2000, 1, 1), (2300, 1, 1), (9000, 1, 5)) },
+        using var f = Play(9001, new() { [9001] = Rows((300, 1, 1), (2000, 1, 1), (2300, 1, 1), (9000, 1, 5)) },
             newPlayer: true, easyBpm: 80);
         f.Host.Backend.Sound.Device = new TestAudioClock { Latency = 0.02 };
         var music = Common.musicSource!;

@@ -10,10 +10,10 @@ public class SaveDamageTests
     const int Guide = 1052;
     const string MirrorKey = "json/gameData.json";
 
-    static CoreTestGame NewGame(string? dataDir = null)
+    static TestGame NewGame(string? dataDir = null)
     {
-        var game = new CoreTestGame(dataDir: dataDir);
-        game.WriteSongs(CoreTestGame.Song(Guide, "Guide"), CoreTestGame.Song(2, "Other", lockState: 1));
+        var game = new TestGame(dataDir: dataDir);
+        game.WriteSongs(TestGame.Song(Guide, "Guide"), TestGame.Song(2, "Other", lockState: 1));
         game.WriteConfig("PanelConfig", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Config", "PanelConfig.json")));
         game.WriteConfig("SongConfig", """{"songConfigArr":[{"songID":1052,"songConfigArr":[{"id":1,"time":3000,"type":"1","pos_x":5,"other":0}]}]}""");
         game.WriteTable("language", "id,languageName", "1,English");
@@ -22,7 +22,7 @@ public class SaveDamageTests
     }
 
     /// <summary>A returning player with 777 coins, written by the game itself (file and mirror).</summary>
-    static CoreTestGame ReturningPlayer(string? dataDir = null)
+    static TestGame ReturningPlayer(string? dataDir = null)
     {
         var game = NewGame(dataDir);
         SongListManager.Instance.LoadCfg();
@@ -33,16 +33,16 @@ public class SaveDamageTests
     }
 
     /// <summary>Runs the start-up from the bootstrap until the loading panel has handed over.</summary>
-    static void StartUp(CoreTestGame game)
+    static void StartUp(TestGame game)
     {
         GameStart.CreateScene();
         Assert.True(game.Host.RunUntil(() => game.Log.Contains("tween end") && game.Host.FindPath("FirstLayer/LoadingPanel") == null, 3),
             "start-up did not finish:\n" + string.Join("\n", game.Log));
     }
 
-    static JsonElement Save(CoreTestGame game) => JsonDocument.Parse(File.ReadAllText(game.SavePath)).RootElement.Clone();
+    static JsonElement Save(TestGame game) => JsonDocument.Parse(File.ReadAllText(game.SavePath)).RootElement.Clone();
 
-    static string SoundSave(CoreTestGame game) => File.ReadAllText(game.SavePath);
+    static string SoundSave(TestGame game) => File.ReadAllText(game.SavePath);
 
     public static TheoryData<string, string> DamagedTexts => new()
     {
@@ -214,7 +214,7 @@ public class SaveDamageTests
         Assert.Equal(store, File.ReadAllText(PlayerPrefs.FilePath + ".bad"));
     }
 
-    static void WritePrefs(CoreTestGame game, params (string key, string type, string rawValue)[] entries) =>
+    static void WritePrefs(TestGame game, params (string key, string type, string rawValue)[] entries) =>
         File.WriteAllText(Path.Combine(game.DataDir, "prefs.json"),
             "{" + string.Join(",", entries.Select(e => $"{JsonSerializer.Serialize(e.key)}:{{\"type\":\"{e.type}\",\"value\":{e.rawValue}}}")) + "}");
 }

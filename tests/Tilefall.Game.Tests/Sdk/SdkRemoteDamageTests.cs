@@ -5,7 +5,7 @@ public class SdkRemoteDamageTests
     [Fact]
     public void Remote_values_of_the_wrong_kind_or_not_valid_text_read_as_no_value()
     {
-        using var game = new CoreTestGame();
+        using var game = new TestGame();
         File.WriteAllText(Path.Combine(game.DataDir, "remote_config.json"), """{"songlist_remote":"\uD800 lone","n":"forty","d":[1]}""");
         NativeHost.Current = new SimulatedHost();
         FirebaseManager.Instance.Init();

@@ -12,13 +12,13 @@ public class WebCacheCheckTests
     static readonly byte[] HtmlPage = "<!DOCTYPE html><html><body>Not here</body></html>\n"u8.ToArray();
     static readonly byte[] GoodBeatmap = "id,time,type,pos_x,other\n1,1000,1,5,0\n2,2000,3,1,0\n3,2600,3,1,0\n"u8.ToArray();
 
-    static string[] CacheEntries(WebTestGame game, string folder)
+    static string[] CacheEntries(TestGame game, string folder)
     {
         var dir = Path.Combine(game.DataDir, folder);
         return Directory.Exists(dir) ? Directory.GetFileSystemEntries(dir) : [];
     }
 
-    static string FailureLine(WebTestGame game) =>
+    static string FailureLine(TestGame game) =>
         Assert.Single(game.Log, l => l.StartsWith("download failed: ", StringComparison.Ordinal));
 
     [Theory]
@@ -42,7 +42,7 @@ public class WebCacheCheckTests
                 break;
             case "too large":
             case "self-signed":
-                server.Serve("mp3/2.mp3", WebTestGame.SilentMp3(50));
+                server.Serve("mp3/2.mp3", TestGame.SilentMp3(50));
                 break;
             case "no frames":
                 server.Serve("mp3/2.mp3", [.. "ID3\u0003\0\0\0\0\0\0"u8, .. HtmlPage]);
@@ -51,10 +51,10 @@ public class WebCacheCheckTests
                 server.Redirect("mp3/2.mp3", "/mp3/2.mp3");
                 break;
         }
-        using var game = new WebTestGame(server.BaseUrl);
+        using var game = TestGame.WithDownloads(server.BaseUrl);
         DownLoadRequest.MaxBodyBytes = 10_000;
 
-        var result = game.LoadSong(WebTestGame.Downloadable);
+        var result = game.LoadSong(TestGame.Downloadable);
 
         Assert.Null(result.Clip);
         Assert.NotNull(result.Error);
@@ -65,9 +65,9 @@ public class WebCacheCheckTests
 
         // The next start finds nothing cached and asks the (now good) server again.
         using var good = new TestContentServer();
-        good.Serve("mp3/2.mp3", WebTestGame.SilentMp3(20));
+        good.Serve("mp3/2.mp3", TestGame.SilentMp3(20));
         Restart(game, good.BaseUrl);
-        var again = game.LoadSong(WebTestGame.Downloadable);
+        var again = game.LoadSong(TestGame.Downloadable);
         Assert.NotNull(again.Clip);
         Assert.True(again.FromServer);
         Assert.Equal(1, good.Hits("mp3/2.mp3"));
@@ -78,10 +78,10 @@ public class WebCacheCheckTests
     {
         using var server = new TestContentServer();
         server.Stall("mp3/2.mp3");
-        using var game = new WebTestGame(server.BaseUrl);
+        using var game = TestGame.WithDownloads(server.BaseUrl);
         DownLoadRequest.Timeout = 0.3;
 
-        WebRequestManager.Instance.DownLoadSongByID(WebTestGame.Downloadable, null, null, null, false, false, true);
+        WebRequestManager.Instance.DownLoadSongByID(TestGame.Downloadable, null, null, null, false, false, true);
         game.RunUntil(() => WebRequestManager.Instance.RequestCount == 0, 5);
 
         Assert.Equal("download failed: " + server.BaseUrl + "mp3/2.mp3 (Request timeout)", FailureLine(game));
@@ -93,10 +93,10 @@ public class WebCacheCheckTests
     {
         using var server = new TestContentServer();
         server.Serve("csv/3.csv", HtmlPage);
-        server.Serve("mp3/3.mp3", WebTestGame.SilentMp3(10));
-        using var game = new WebTestGame(server.BaseUrl);
+        server.Serve("mp3/3.mp3", TestGame.SilentMp3(10));
+        using var game = TestGame.WithDownloads(server.BaseUrl);
 
-        var result = game.LoadSong(WebTestGame.NeedsBeatmap);
+        var result = game.LoadSong(TestGame.NeedsBeatmap);
 
         Assert.Equal("error", result.Error);
         Assert.StartsWith("download failed: " + server.BaseUrl + "csv/3.csv (no tiles in the beatmap", FailureLine(game));
@@ -105,24 +105,24 @@ public class WebCacheCheckTests
         Assert.False(SongConfigAsset.Instance.songConfigDic.ContainsKey(3));
 
         server.Serve("csv/3.csv", GoodBeatmap);
-        var again = game.LoadSong(WebTestGame.NeedsBeatmap);
+        var again = game.LoadSong(TestGame.NeedsBeatmap);
         Assert.NotNull(again.Clip);
         Assert.Equal(3, SongConfigAsset.Instance.GetSongConfigByID(3)!.Length);
         Assert.Equal(2, server.Hits("csv/3.csv"));
     }
 
     [Theory]
-    [InlineData("mp3/2.mp3", WebTestGame.Downloadable, true)]
-    [InlineData("mp3/2.mp3", WebTestGame.Downloadable, false)]
-    [InlineData("csv/3.csv", WebTestGame.NeedsBeatmap, true)]
-    [InlineData("csv/3.csv", WebTestGame.NeedsBeatmap, false)]
+    [InlineData("mp3/2.mp3", TestGame.Downloadable, true)]
+    [InlineData("mp3/2.mp3", TestGame.Downloadable, false)]
+    [InlineData("csv/3.csv", TestGame.NeedsBeatmap, true)]
+    [InlineData("csv/3.csv", TestGame.NeedsBeatmap, false)]
     public void A_cached_file_that_no_longer_reads_is_removed_and_fetched_again_once(string path, int song, bool serverGood)
     {
         using var server = new TestContentServer();
-        var good = path.EndsWith(".csv", StringComparison.Ordinal) ? GoodBeatmap : WebTestGame.SilentMp3(20);
+        var good = path.EndsWith(".csv", StringComparison.Ordinal) ? GoodBeatmap : TestGame.SilentMp3(20);
         server.Serve(path, serverGood ? good : HtmlPage);
-        server.Serve("mp3/3.mp3", WebTestGame.SilentMp3(10));
-        using var game = new WebTestGame(server.BaseUrl);
+        server.Serve("mp3/3.mp3", TestGame.SilentMp3(10));
+        using var game = TestGame.WithDownloads(server.BaseUrl);
         // What an earlier version stored when a server answered with an error page.
         var cached = Path.Combine(game.DataDir, path);
         Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
@@ -151,10 +151,10 @@ public class WebCacheCheckTests
         using var server = new TestContentServer();
         server.Redirect("mp3/2.mp3", "/cdn/a/2.mp3");
         server.Redirect("cdn/a/2.mp3", "/cdn/b/2.mp3");
-        server.Serve("cdn/b/2.mp3", WebTestGame.SilentMp3(20));
-        using var game = new WebTestGame(server.BaseUrl);
+        server.Serve("cdn/b/2.mp3", TestGame.SilentMp3(20));
+        using var game = TestGame.WithDownloads(server.BaseUrl);
 
-        var result = game.LoadSong(WebTestGame.Downloadable);
+        var result = game.LoadSong(TestGame.Downloadable);
 
         Assert.NotNull(result.Clip);
         Assert.Equal(["2.mp3"], CacheEntries(game, "mp3").Select(Path.GetFileName));
@@ -165,11 +165,11 @@ public class WebCacheCheckTests
     {
         using var server = new TestContentServer();
         server.Serve("csv/3.csv", GoodBeatmap);
-        using var game = new WebTestGame(server.BaseUrl);
+        using var game = TestGame.WithDownloads(server.BaseUrl);
         // A plain file where the beatmap folder belongs: every write below it fails, as on a read-only disk.
         File.WriteAllText(Path.Combine(game.DataDir, "csv"), "");
 
-        var result = game.LoadSong(WebTestGame.NeedsBeatmap);
+        var result = game.LoadSong(TestGame.NeedsBeatmap);
 
         Assert.Equal("error", result.Error);
         Assert.StartsWith("download failed: " + server.BaseUrl + "csv/3.csv (cannot write ", FailureLine(game));
@@ -177,9 +177,9 @@ public class WebCacheCheckTests
     }
 
     /// <summary>A second start on the same data directory, pointed at <paramref name="contentUrl"/>.</summary>
-    static void Restart(WebTestGame game, string contentUrl)
+    static void Restart(TestGame game, string contentUrl)
     {
-        game.Core.Restart();
+        game.Restart();
         GameLaunch.ContentUrl = contentUrl;
         SongListManager.Instance.LoadCfg();
     }

@@ -15,9 +15,9 @@ public class WebDeadEndTests
     const string Retry = "FirstLayer/LoadingPanel/btnRetry";
 
     /// <summary>A new player's start whose guide song and song 2 both come from <paramref name="server"/>.</summary>
-    static CoreTestGame StartGame(TestContentServer server, bool withHomePanel = false)
+    static TestGame StartGame(TestContentServer server, bool withHomePanel = false)
     {
-        var game = new CoreTestGame();
+        var game = new TestGame();
         game.WriteSongs(ServerSong(Guide), ServerSong(Other));
         var panels = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Config", "PanelConfig.json"));
         if (withHomePanel)
@@ -50,7 +50,7 @@ public class WebDeadEndTests
 
     static string ServerSong(int id) => $"{id},Song {id},0,0,icon_{id},someone,120,1,1,1,0,0,,100,120,140,0";
 
-    static bool Shown(CoreTestGame game, string path) => game.Host.FindPath(path) is { } go && go.activeInHierarchy;
+    static bool Shown(TestGame game, string path) => game.Host.FindPath(path) is { } go && go.activeInHierarchy;
 
     [Fact]
     public void A_failed_guide_song_offers_a_retry_that_starts_the_play_once_the_server_answers()
@@ -66,7 +66,7 @@ public class WebDeadEndTests
         Assert.NotNull(game.Host.FindPath("FirstLayer/LoadingPanel"));
         Assert.Null(game.Host.FindPath("FirstLayer/GamePanel"));
 
-        server.Serve("mp3/" + Guide + ".mp3", WebTestGame.SilentMp3(40));
+        server.Serve("mp3/" + Guide + ".mp3", TestGame.SilentMp3(40));
         game.Host.Tap(Retry);
         Assert.False(Shown(game, Retry));
         Assert.True(game.Host.RunUntil(() => game.Host.FindPath("FirstLayer/GamePanel") != null, 5));
