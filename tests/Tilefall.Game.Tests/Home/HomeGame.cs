@@ -20,10 +20,10 @@ internal static class HomeGame
         $"{{\"songID\":{id},\"star\":0,\"score\":0,\"hitCount\":0,\"hardStars\":[{string.Join(",", hardStars)}],\"hardChoose\":{hardChoose}}}";
 
     /// <summary>Starts the game and runs until the home panel's entrance is over.</summary>
-    public static CoreTestGame Start(string[] songs, int gold = 0, string[]? records = null, int[]? liked = null,
-        string? guns = null, string? skins = null, Action<CoreTestGame>? content = null)
+    public static TestGame Start(string[] songs, int gold = 0, string[]? records = null, int[]? liked = null,
+        string? guns = null, string? skins = null, Action<TestGame>? content = null)
     {
-        var game = new CoreTestGame();
+        var game = new TestGame();
         game.WriteSongs(songs);
         game.WriteConfig("PanelConfig", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Config", "PanelConfig.json")));
         game.WriteTable("language", "id,languageName", "1,English");
@@ -46,7 +46,7 @@ internal static class HomeGame
 
     /// <summary>Songs 9001 up: free, label 1, unless a row is given for an id.</summary>
     public static string[] Songs(int count, Func<int, string>? row = null) =>
-        Enumerable.Range(9001, count).Select(id => row?.Invoke(id) ?? CoreTestGame.Song(id, "Song " + id)).ToArray();
+        Enumerable.Range(9001, count).Select(id => row?.Invoke(id) ?? TestGame.Song(id, "Song " + id)).ToArray();
 
     public static SongPanel? Panel() => UIPanelManager.Instance.GetPanel<SongPanel>(PanelType.SongPanel);
 
@@ -57,9 +57,9 @@ internal static class HomeGame
     public static SearchPage Search => Panel()!.searchPage!;
 
     /// <summary>Presses and releases over the object's centre, one frame each.</summary>
-    public static void Tap(this CoreTestGame game, Component c) => game.Tap(c.gameObject);
+    public static void Tap(this TestGame game, Component c) => game.Tap(c.gameObject);
 
-    public static void Tap(this CoreTestGame game, GameObject o)
+    public static void Tap(this TestGame game, GameObject o)
     {
         Assert.True(o.activeInHierarchy, o.name + " is not shown");
         game.Host.PointerDown(game.Host.ScreenCenterOf(o));
@@ -76,10 +76,10 @@ internal static class HomeGame
 
     public static int[] Listed(SongList[]? songs) => songs?.Select(s => s.id).ToArray() ?? [];
 
-    public static string EventsPath(CoreTestGame game) => Path.Combine(game.DataDir, "events.jsonl");
+    public static string EventsPath(TestGame game) => Path.Combine(game.DataDir, "events.jsonl");
 
     /// <summary>The analytics events so far, as "EVENT param=value ...".</summary>
-    public static List<string> Events(CoreTestGame game)
+    public static List<string> Events(TestGame game)
     {
         var path = EventsPath(game);
         if (!File.Exists(path)) return new List<string>();
@@ -93,21 +93,21 @@ internal static class HomeGame
     }
 
     /// <summary>Songs whose audio is packed and whose beatmap is in the packed config, so they play.</summary>
-    public static void Playable(CoreTestGame game, params int[] ids)
+    public static void Playable(TestGame game, params int[] ids)
     {
         var dir = Path.Combine(game.ContentRoot, "StreamingAssets", "mp3");
         Directory.CreateDirectory(dir);
-        foreach (var id in ids) File.WriteAllBytes(Path.Combine(dir, id + ".mp3"), WebTestGame.SilentMp3(200));
+        foreach (var id in ids) File.WriteAllBytes(Path.Combine(dir, id + ".mp3"), TestGame.SilentMp3(200));
         game.WriteConfig("SongConfig", "{\"songConfigArr\":[" + string.Join(",", ids.Select(id =>
             $"{{\"songID\":{id},\"songConfigArr\":[{{\"id\":1,\"time\":3000,\"type\":\"1\",\"pos_x\":5,\"other\":0}}]}}")) + "]}");
     }
 
     /// <summary>A preview clip already in the download cache.</summary>
-    public static void CachedPreview(CoreTestGame game, int id)
+    public static void CachedPreview(TestGame game, int id)
     {
         var dir = Path.Combine(game.DataDir, "mp3");
         Directory.CreateDirectory(dir);
-        File.WriteAllBytes(Path.Combine(dir, "s" + id + ".mp3"), WebTestGame.SilentMp3(100));
+        File.WriteAllBytes(Path.Combine(dir, "s" + id + ".mp3"), TestGame.SilentMp3(100));
     }
 
     static string Text(int id, string text) => id + "," + string.Join(",", Enumerable.Repeat(text, 15));

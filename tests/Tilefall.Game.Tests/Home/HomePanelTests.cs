@@ -41,9 +41,9 @@ public class HomePanelTests
     {
         using var game = Start(
         [
-            CoreTestGame.Song(1, "One", label: "1"), CoreTestGame.Song(2, "Two", label: "2"),
-            CoreTestGame.Song(3, "Both", label: "12"), CoreTestGame.Song(4, "Neither", label: "3"),
-            CoreTestGame.Song(5, "Twenty one", label: "21"),
+            TestGame.Song(1, "One", label: "1"), TestGame.Song(2, "Two", label: "2"),
+            TestGame.Song(3, "Both", label: "12"), TestGame.Song(4, "Neither", label: "3"),
+            TestGame.Song(5, "Twenty one", label: "21"),
         ], liked: [4, 2]);
         var page = Page;
         Assert.Equal([1, 2, 3, 4, 5], Listed(page.listData));
@@ -70,8 +70,8 @@ public class HomePanelTests
     {
         using var game = Start(
         [
-            CoreTestGame.Song(1, "Ab"), CoreTestGame.Song(2, "Cab Driver"), CoreTestGame.Song(3, "A Bird"),
-            CoreTestGame.Song(4, "Axle Bolt"), CoreTestGame.Song(5, "Bad"),
+            TestGame.Song(1, "Ab"), TestGame.Song(2, "Cab Driver"), TestGame.Song(3, "A Bird"),
+            TestGame.Song(4, "Axle Bolt"), TestGame.Song(5, "Bad"),
         ]);
         game.Tap(Panel()!.btnSearch!);
         var search = Search;
@@ -123,8 +123,8 @@ public class HomePanelTests
     {
         using var game = Start(
         [
-            CoreTestGame.Song(1, "Free song"), CoreTestGame.Song(2, "Coins song", lockState: 1, goldNum: 300),
-            CoreTestGame.Song(3, "Video song", lockState: 2), CoreTestGame.Song(4, "Either song", lockState: 3, goldNum: 400),
+            TestGame.Song(1, "Free song"), TestGame.Song(2, "Coins song", lockState: 1, goldNum: 300),
+            TestGame.Song(3, "Video song", lockState: 2), TestGame.Song(4, "Either song", lockState: 3, goldNum: 400),
         ]);
         void Check(Engine.UI.ScrollList list)
         {
@@ -169,7 +169,7 @@ public class HomePanelTests
     [InlineData(new[] { 0, 2, 3 }, 5, 2)] // a choice past the array reads the medium entry
     public void The_stars_are_those_of_the_chosen_difficulty(int[] hardStars, int hardChoose, int shown)
     {
-        using var game = Start([CoreTestGame.Song(1, "One")], records: [Record(1, hardStars, hardChoose)]);
+        using var game = Start([TestGame.Song(1, "One")], records: [Record(1, hardStars, hardChoose)]);
         var cell = Cell(Page.scroller!, 1);
         Assert.Equal(shown, cell.stars.Count(s => s.activeSelf));
     }
@@ -207,7 +207,7 @@ public class HomePanelTests
     [Fact]
     public void A_coin_unlock_without_enough_coins_opens_the_shortfall_panel_and_charges_nothing()
     {
-        using var game = Start([CoreTestGame.Song(1, "Free"), CoreTestGame.Song(2, "Coins", lockState: 1, goldNum: 300)], gold: 299);
+        using var game = Start([TestGame.Song(1, "Free"), TestGame.Song(2, "Coins", lockState: 1, goldNum: 300)], gold: 299);
         game.Tap(Cell(Page.scroller!, 2).btnGoldPlay!);
 
         Assert.NotNull(UIPanelManager.Instance.GetPanel(PanelType.CommonFreeGoldPanel));
@@ -220,7 +220,7 @@ public class HomePanelTests
     [Fact]
     public void Buying_a_song_with_coins_charges_once_logs_the_unlock_and_starts_its_loading()
     {
-        using var game = Start([CoreTestGame.Song(1, "Free"), CoreTestGame.Song(2, "Coins", lockState: 1, goldNum: 300)], gold: 500,
+        using var game = Start([TestGame.Song(1, "Free"), TestGame.Song(2, "Coins", lockState: 1, goldNum: 300)], gold: 500,
             content: g => Playable(g, 2));
         game.Tap(Cell(Page.scroller!, 2).btnGoldPlay!);
 
@@ -247,6 +247,6 @@ public class HomePanelTests
         Assert.False(fifth.isFirstIn);
     }
 
-    static System.Text.Json.JsonElement JsonSave(CoreTestGame game) =>
+    static System.Text.Json.JsonElement JsonSave(TestGame game) =>
         System.Text.Json.JsonDocument.Parse(File.ReadAllText(game.SavePath)).RootElement.Clone();
 }

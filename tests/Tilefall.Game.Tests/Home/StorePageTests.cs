@@ -15,7 +15,7 @@ public class StorePageTests
     static readonly string TenSkins = Skins(Enumerable.Range(0, 10)
         .Select(i => $"{i + 1},{1000 + i},{(i % 2 == 1 ? 500 : 0)},{(i == 0 ? 0 : i % 2 == 1 ? 1 : 2)}").ToArray());
 
-    static CoreTestGame OpenStore(int gold = 0)
+    static TestGame OpenStore(int gold = 0)
     {
         var game = Start(Songs(2), gold: gold, guns: FiveGuns, skins: TenSkins);
         game.Tap(Panel()!.toggles[SongPanel.StoreTab]);
