@@ -21,6 +21,7 @@ public static class GameStart
         LoadingTemplates.Register();
         CoinTemplates.Register();
         HomeTemplates.Register();
+        SettingTemplates.Register();
         // The desktop has no native host; the simulated one stands in for an Android device.
         if (GameLaunch.Host == "simulated") NativeHost.Current = new SimulatedHost();
         new GameObject("CallbackReceiverAutoLoader").AddComponent<CallbackReceiverAutoLoader>();

@@ -1,0 +1,73 @@
+using Tilefall.Engine.Assets;
+using Tilefall.Engine.Core;
+using Tilefall.Engine.Platform;
+using Tilefall.Engine.Raylib;
+using Tilefall.Game;
+using Xunit.Abstractions;
+
+namespace Tilefall.Desktop.Tests;
+
+/// <summary>
+/// The settings page and the calibration panel drawn by the real game in a window, in English, Arabic, Japanese
+/// and Russian, written as PNGs for a person to look at (the folder is printed; TILEFALL_SHOTS chooses it). Run it
+/// under `xvfb-run -a -s "-screen 0 1280x1024x24"`.
+/// </summary>
+public class SettingScreensTests(ITestOutputHelper output)
+{
+    [WindowFact]
+    public void The_settings_page_and_the_calibration_are_drawn_in_four_languages()
+    {
+        string dir = Environment.GetEnvironmentVariable("TILEFALL_SHOTS")
+            ?? Directory.CreateTempSubdirectory("tilefall-settings-").FullName;
+        Directory.CreateDirectory(dir);
+        foreach (var language in new[] { SystemLanguage.English, SystemLanguage.Arabic, SystemLanguage.Japanese, SystemLanguage.Russian })
+            Shoot(dir, language);
+        output.WriteLine("screens: " + dir);
+    }
+
+    static void Shoot(string dir, SystemLanguage language)
+    {
+        string data = Directory.CreateTempSubdirectory("tilefall-settings-data-").FullName;
+        using var backend = new RaylibBackend(450, 975, "Tilefall settings", null, targetFps: 0);
+        Application.persistentDataPath = data;
+        Application.systemLanguage = language;
+        GameLaunch.Reset();
+        var world = new World(backend);
+        void Run(double seconds)
+        {
+            for (int i = 0; i < seconds * 60; i++) world.Step(1.0 / 60);
+        }
+        try
+        {
+            GameStart.CreateScene();
+            // A returning player: the loading screen does not start the guide song.
+            GameDataManager.Instance.SaveNewPlayer();
+            GameDataManager.Instance.AddSongData(1052);
+            Run(1.5);
+
+            // Mounted where the home panel's page area is: between its top bar and its tab bar.
+            var slot = Ui.Rect(Common.firstLayer, "Slot").Inset(0, UiStyle.TabBarHeight, 0, UiStyle.TopBarHeight);
+            Ui.Night(Common.firstLayer, "Night").transform.SetSiblingIndex(slot.GetSiblingIndex());
+            var page = GameObject.Instantiate(Resources.Load<GameObject>(SettingTemplates.PagePath)!, slot).GetComponent<SettingPage>()!;
+            Run(0.1);
+            page.OnBottomTabSelect();
+            Run(0.5);
+            Assert.True(backend.SaveScreenshot(Path.Combine(dir, $"settings-{language}.png")));
+
+            page.dropdown!.Show();
+            Run(0.1);
+            Assert.True(backend.SaveScreenshot(Path.Combine(dir, $"languages-{language}.png")));
+            page.dropdown.Hide();
+
+            UIPanelManager.Instance.OpenPanel(PanelType.AdjustPanel);
+            // Into the first cycle, with both tiles falling.
+            Run(AdjustPanel.FirstWait + 1.2);
+            Assert.True(backend.SaveScreenshot(Path.Combine(dir, $"adjust-{language}.png")));
+        }
+        finally
+        {
+            GameLaunch.Reset();
+            Directory.Delete(data, true);
+        }
+    }
+}

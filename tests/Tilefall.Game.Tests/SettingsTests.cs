@@ -1,0 +1,131 @@
+using Tilefall.Engine.Core;
+using Tilefall.Engine.UI;
+
+namespace Tilefall.Game.Tests;
+
+public class SettingsTests
+{
+    const string Dropdown = SettingsGame.Page + "/ItemsContent/LanguageRow/dropdown";
+    const string Effect = SettingsGame.Page + "/ItemsContent/EffectRow/toggleEffect";
+    const string Vibrate = SettingsGame.Page + "/ItemsContent/VibrateRow/toggleVibrate";
+
+    [Fact]
+    public void The_page_opens_on_the_saved_settings_without_a_click_a_save_or_a_language_change()
+    {
+        using var game = new SettingsGame();
+        GameDataManager.Instance.SaveSensitivity(65);
+        GameDataManager.Instance.SaveVibrate(false);
+        GameDataManager.Instance.LanguageIndex = 12;
+        var before = File.GetLastWriteTimeUtc(game.Host.DataDir + "/json/gameData.json");
+
+        var page = game.MountPage();
+
+        Assert.Equal(65, page.slider!.value);
+        Assert.Equal(11, page.dropdown!.value);
+        Assert.Equal("Русский", page.dropdown.captionText!.text);
+        Assert.Equal(15, page.dropdown.options.Count);
+        Assert.False(page.toggleVibrate!.isOn);
+        Assert.True(page.toggleEffect!.isOn);
+        Assert.Equal(0, SettingsGame.Clicks());
+        Assert.DoesNotContain(game.Log, l => l.StartsWith("OnLanguageChange", StringComparison.Ordinal));
+        Assert.Equal(before, File.GetLastWriteTimeUtc(game.Host.DataDir + "/json/gameData.json"));
+    }
+
+    [Fact]
+    public void The_third_language_is_stored_as_index_3_and_every_live_label_is_retexted_at_once_in_its_font()
+    {
+        using var game = new SettingsGame();
+        var page = game.MountPage();
+        game.Host.Tap(Dropdown);
+        // A label of another panel: the calibration, opened while the list is open (the list draws over it).
+        game.OpenAdjust();
+        var labels = World.FindObjectsOfType<i18nLabel>().ToList();
+        Assert.Contains(labels, l => l.textKey == 29);
+
+        game.Host.Tap("Dropdown List/Options/Item 2");
+
+        Assert.Equal(3, game.Save().GetProperty("languageIndex").GetInt32());
+        Assert.Contains("OnLanguageChange 2", game.Log);
+        Assert.Equal("简体中文", page.dropdown!.captionText!.text);
+        // Right away, before another frame: the page's labels and the calibration panel's title over it.
+        Assert.Equal("语言", Text(SettingsGame.Page + "/ItemsContent/LanguageRow/Label"));
+        Assert.Equal("校准", Text(SettingsGame.Adjust + "/Header/Title"));
+        var font = LanguageListManager.Instance.GetFont()!;
+        Assert.Contains("CangErYuYangTiW04-2 SDF", font.path ?? font.name);
+        foreach (var label in labels)
+        {
+            var text = label.GetComponent<Text>()!;
+            Assert.Same(font, text.font);
+            Assert.Equal(label.FormatText(LanguageListManager.Instance.GetLanguageById(label.textKey)), text.text);
+        }
+
+        string Text(string path) => game.Host.FindPath(path)!.GetComponent<Text>()!.text;
+    }
+
+    [Fact]
+    public void Switching_effects_off_is_silent_and_switching_them_on_clicks_once()
+    {
+        using var game = new SettingsGame();
+        game.MountPage();
+
+        game.Host.Tap(Effect);
+        Assert.False(game.Save().GetProperty("isEffectOn").GetBoolean());
+        Assert.Equal(0, SettingsGame.Clicks());
+
+        game.Host.RunSeconds(0.5);
+        game.Host.Tap(Effect);
+        Assert.True(game.Save().GetProperty("isEffectOn").GetBoolean());
+        Assert.Equal(1, SettingsGame.Clicks());
+    }
+
+    [Fact]
+    public void The_vibration_switch_clicks_and_saves_and_the_slider_saves_the_sensitivity()
+    {
+        using var game = new SettingsGame();
+        var page = game.MountPage();
+
+        game.Host.Tap(Vibrate);
+        Assert.False(game.Save().GetProperty("isVibrateOn").GetBoolean());
+        Assert.Equal(1, SettingsGame.Clicks());
+
+        // A drag to the slider's far end is its maximum.
+        game.Host.Drag(SettingsGame.Page + "/ItemsContent/SensitivityRow/slider/Track/Knob", new System.Numerics.Vector2(1000, 0), 10);
+        Assert.Equal(SettingTemplates.SensitivityMax, page.slider!.value);
+        Assert.Equal(SettingTemplates.SensitivityMax, game.Save().GetProperty("sensitivity").GetSingle());
+    }
+
+    [Fact]
+    public void The_calibration_button_opens_the_calibration_over_the_page_and_its_close_button_ends_the_cycle()
+    {
+        using var game = new SettingsGame();
+        game.MountPage();
+
+        game.Host.Tap(SettingsGame.Page + "/ItemsContent/btnAdjustment");
+        game.Host.RunSeconds(AdjustPanel.FirstWait + 0.5);
+        var panel = UIPanelManager.Instance.GetPanel<AdjustPanel>(PanelType.AdjustPanel)!;
+        Assert.True(panel.audioSource!.isPlaying);
+        Assert.Equal("calibration", panel.audioSource.clip!.name);
+
+        game.Host.Tap(SettingsGame.Adjust + "/Header/btnClose");
+        game.Host.RunFrames(1);
+        Assert.Null(UIPanelManager.Instance.GetPanel(PanelType.AdjustPanel));
+        Assert.Null(game.Host.FindPath(SettingsGame.Adjust));
+        Assert.False(Common.musicSource!.isPlaying);
+        Assert.Equal(1, Common.musicSource.pitch);
+    }
+
+    [Fact]
+    public void The_tab_slides_the_content_in_from_the_right()
+    {
+        using var game = new SettingsGame();
+        var page = game.MountPage();
+        var content = page.ItemsContent!.transform;
+
+        page.OnBottomTabSelect();
+        Assert.Equal(1.5f * Screen.width, content.localPosition.X);
+        game.Host.RunSeconds(0.1);
+        Assert.InRange(content.localPosition.X, 1, 1.5f * Screen.width - 1);
+        game.Host.RunSeconds(SettingPage.SlideSeconds);
+        Assert.Equal(0, content.localPosition.X);
+    }
+}
