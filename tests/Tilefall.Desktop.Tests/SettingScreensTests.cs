@@ -25,6 +25,46 @@ public class SettingScreensTests(ITestOutputHelper output)
         output.WriteLine("screens: " + dir);
     }
 
+    /// <summary>
+    /// The play screen mid-song with the guide shown again (as after a revive): the hints, the combo and the gun
+    /// in the picture, the tiles drawn over the hints. Also the start-up loading bar at 30 %.
+    /// </summary>
+    [WindowFact]
+    public void The_play_screen_draws_its_hints_and_combo_under_the_tiles()
+    {
+        string dir = Environment.GetEnvironmentVariable("TILEFALL_SHOTS")
+            ?? Directory.CreateTempSubdirectory("tilefall-play-").FullName;
+        Directory.CreateDirectory(dir);
+        string data = Directory.CreateTempSubdirectory("tilefall-play-data-").FullName;
+        using var backend = new RaylibBackend(450, 975, "Tilefall play", null, targetFps: 0);
+        Application.persistentDataPath = data;
+        Application.systemLanguage = SystemLanguage.Russian;
+        GameLaunch.Reset();
+        GameLaunch.Autoplay = true;
+        var world = new World(backend);
+        void Run(double seconds)
+        {
+            for (int i = 0; i < seconds * 60; i++) world.Step(1.0 / 60);
+        }
+        try
+        {
+            GameStart.CreateScene();
+            Run(0.3);
+            Assert.True(backend.SaveScreenshot(Path.Combine(dir, "loading-30.png")));
+            Run(14);
+            var panel = UIPanelManager.Instance.GetPanel<GamePanel>(PanelType.GamePanel)!;
+            panel.nodeGuide!.SetActive(true);
+            Run(0.05);
+            Assert.True(backend.SaveScreenshot(Path.Combine(dir, "play-guide.png")));
+        }
+        finally
+        {
+            GameLaunch.Reset();
+            Directory.Delete(data, true);
+        }
+        output.WriteLine("screens: " + dir);
+    }
+
     static void Shoot(string dir, SystemLanguage language)
     {
         string data = Directory.CreateTempSubdirectory("tilefall-settings-data-").FullName;

@@ -23,8 +23,10 @@ public static class LoadingTemplates
         Ui.Sprite(root, "Emblem", "logo_mark").Place(new Vector2(0.5f, 0.7f), new Vector2(300, 300));
         Ui.Label(root, "Title", "TILEFALL", 120).Place(new Vector2(0.5f, 0.55f), new Vector2(700, 180)).Outlined(UiStyle.Magenta, 4);
 
-        var barBack = Ui.Sprite(root, "BarBack", "bar_bg", new Color(1, 1, 1, 0.45f)).Place(new Vector2(0.5f, 0.28f), new Vector2(520, 22));
-        var progressFill = Ui.Sprite(barBack.transform, "progressFill", "bar_fill");
+        // The bar sits on the busy grid: a dark track with the kit's rim shows its whole length from 0 %.
+        var barBack = Ui.Rect(root, "BarBack").Place(new Vector2(0.5f, 0.28f), new Vector2(540, 36));
+        Ui.Sprite(barBack, "Track", UiStyle.TrackSprite).Inset(-UiStyle.ArtPad);
+        var progressFill = Ui.Sprite(barBack, "progressFill", "bar_fill").Inset(7);
         progressFill.type = ImageType.Filled;
         progressFill.fillMethod = FillMethod.Horizontal;
         progressFill.fillAmount = 0;

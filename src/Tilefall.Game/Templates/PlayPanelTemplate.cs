@@ -33,11 +33,16 @@ internal static class PlayPanelTemplate
         BuildLane(panel, t);
         foreach (var art in new[] { "bgScale", "Lane/Art", "Lane/lineTransform" })
             t.Find(art)!.gameObject.AddComponent<LaneStretch>().panel = (RectTransform)t;
+        // Low and near enough to read as held, small enough that its grip stays above the screen's bottom edge.
         panel.gun = Ui.Rect(t, "gun", new Vector2(0, -640), new Vector2(10, 10));
-        panel.gun.localPosition = new Vector3(0, -640, -260);
+        panel.gun.localPosition = new Vector3(0, -610, -100);
+        panel.gun.localScale = Vector3.One * 0.6f;
         panel.gun.localEulerAngles = new Vector3(0, GunsTemplates.RestYaw, 0);
         BuildHud(panel, t);
         BuildGuide(panel, t);
+        // The combo and the guide are drawn on the lane under the tiles, so they never hide a tile coming in.
+        BehindTiles(panel.nodeGuide!.transform, t.Find("Lane")!);
+        BehindTiles(panel.comboEffect!.transform, t.Find("Lane")!);
 
         var start = Ui.Rect(t, "StartBtn");
         var hit = start.gameObject.AddComponent<Image>();
@@ -225,6 +230,13 @@ internal static class PlayPanelTemplate
             ("TapPulse:localScale.y", pulse)));
         ani.clip = "slide";
         ani.playAutomatically = true;
+    }
+
+    // Keeps the object where it is on screen, but draws it right after the lane's floor and before its tiles.
+    private static void BehindTiles(Transform node, Transform lane)
+    {
+        node.SetParent(lane, worldPositionStays: true);
+        node.SetSiblingIndex(lane.Find("Art")!.GetSiblingIndex() + 1);
     }
 
     private static void Outline(Text label, float width)
