@@ -82,4 +82,29 @@ public class AdjustPanelTests
         Assert.Equal([0, 1, 0, 1], bursts.Select(b => b.tile));
         foreach (var (tile, at) in bursts) Assert.Equal(tile == 0 ? first : second, at, frame * 1.5);
     }
+
+    /// <summary>
+    /// A device that is heard 80 ms behind the mix and plays 0.5 % fast: the tiles follow the play's clock, so they
+    /// burst when the beats are heard, not when the mix reached them.
+    /// </summary>
+    [Fact]
+    public void Through_a_late_and_fast_device_the_tiles_burst_when_the_beats_are_heard()
+    {
+        using var game = new SettingsGame();
+        game.Host.Backend.Sound.Device = new Tilefall.Engine.Hosting.TestAudioClock { Latency = 0.08, Rate = 1.005 };
+        var panel = game.OpenAdjust();
+        var heard = new List<double>();
+        bool hidden = false;
+
+        game.Host.RunSeconds(AdjustPanel.FirstWait);
+        for (int frame = 0; frame < 4 * 60; frame++)
+        {
+            game.Host.RunFrames(1);
+            bool now = panel.transform.Find("Cube0")!.GetComponent<BlockItem>()!.state == BLOCKSTATE.HIDE;
+            if (now && !hidden) heard.Add(panel.audioSource!.heardTime!.Value);
+            hidden = now;
+        }
+
+        Assert.Equal(2.0, Assert.Single(heard), game.Host.Dt);
+    }
 }

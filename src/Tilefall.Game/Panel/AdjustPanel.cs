@@ -37,6 +37,10 @@ public sealed class AdjustPanel : BasePanel
     public Dictionary<EffectType, List<BlockEffect>> effectPoolDic = new();
     public Coroutine? checkRoutine;
 
+    // The play's clock, on this panel's clip: the tiles fall with the music as heard, as they do in a play.
+    readonly SongClock clock = new();
+    float cycleTime;
+
     protected override void Start()
     {
         CreateEffectPool();
@@ -61,7 +65,8 @@ public sealed class AdjustPanel : BasePanel
     protected override void Update()
     {
         if (!beginCheck) return;
-        float fall = speedScale * speed * Time.deltaTime * 1000;
+        cycleTime = clock.Advance(cycleTime, Time.deltaTime * 1000, audioSource?.heardTime * 1000);
+        float fall = speedScale * speed * clock.Step;
         for (int i = 0; i < TileTimes.Length; i++)
         {
             var item = transform.Find("Cube" + i)?.GetComponent<BlockItem>();
@@ -139,6 +144,8 @@ public sealed class AdjustPanel : BasePanel
                 audioSource.time = 0;
                 audioSource.Play();
             }
+            cycleTime = 0;
+            clock.Start(0, 0);
             yield return new WaitForSeconds(GameDataManager.Instance.CheckTime + CycleSeconds);
         }
     }
