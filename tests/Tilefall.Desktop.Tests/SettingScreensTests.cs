@@ -9,16 +9,15 @@ namespace Tilefall.Desktop.Tests;
 
 /// <summary>
 /// The settings page and the calibration panel drawn by the real game in a window, in English, Arabic, Japanese
-/// and Russian, written as PNGs for a person to look at (the folder is printed; TILEFALL_SHOTS chooses it). Run it
-/// under `xvfb-run -a -s "-screen 0 1280x1024x24"`.
+/// and Russian, and the play screen's hints, combo and gun, written as PNGs for a person to look at: run with
+/// TILEFALL_SHOTS=/some/folder under `xvfb-run -a -s "-screen 0 1280x1024x24"`.
 /// </summary>
 public class SettingScreensTests(ITestOutputHelper output)
 {
-    [WindowFact]
+    [ShotsFact]
     public void The_settings_page_and_the_calibration_are_drawn_in_four_languages()
     {
-        string dir = Environment.GetEnvironmentVariable("TILEFALL_SHOTS")
-            ?? Directory.CreateTempSubdirectory("tilefall-settings-").FullName;
+        string dir = Environment.GetEnvironmentVariable("TILEFALL_SHOTS")!;
         Directory.CreateDirectory(dir);
         foreach (var language in new[] { SystemLanguage.English, SystemLanguage.Arabic, SystemLanguage.Japanese, SystemLanguage.Russian })
             Shoot(dir, language);
@@ -29,11 +28,10 @@ public class SettingScreensTests(ITestOutputHelper output)
     /// The play screen mid-song with the guide shown again (as after a revive): the hints, the combo and the gun
     /// in the picture, the tiles drawn over the hints. Also the start-up loading bar at 30 %.
     /// </summary>
-    [WindowFact]
+    [ShotsFact]
     public void The_play_screen_draws_its_hints_and_combo_under_the_tiles()
     {
-        string dir = Environment.GetEnvironmentVariable("TILEFALL_SHOTS")
-            ?? Directory.CreateTempSubdirectory("tilefall-play-").FullName;
+        string dir = Environment.GetEnvironmentVariable("TILEFALL_SHOTS")!;
         Directory.CreateDirectory(dir);
         string data = Directory.CreateTempSubdirectory("tilefall-play-data-").FullName;
         using var backend = new RaylibBackend(450, 975, "Tilefall play", null, targetFps: 0);

@@ -9,7 +9,7 @@ namespace Tilefall.Game;
 /// The home panel's settings page: drag sensitivity, language, vibration and sound effects, and the way into the
 /// timing calibration. Every change is saved the moment it is made.
 /// </summary>
-public sealed class SettingPage : Behaviour
+public sealed class SettingPage : Behaviour, IHomeTab
 {
     /// <summary>Seconds the page's content takes to slide in when its tab is chosen.</summary>
     public const float SlideSeconds = 0.2f;
