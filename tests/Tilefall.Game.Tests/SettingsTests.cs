@@ -95,14 +95,18 @@ public class SettingsTests
     }
 
     [Fact]
-    public void The_calibration_button_opens_the_calibration_over_the_page_and_its_close_button_ends_the_cycle()
+    public void The_calibration_button_opens_the_calibration_alone_over_the_page_and_its_close_button_ends_the_cycle()
     {
         using var game = new SettingsGame();
         game.MountPage();
+        // A song preview playing on the home panel.
+        Common.musicSource!.clip = Tilefall.Engine.Assets.Resources.Load<Tilefall.Engine.Audio.AudioClip>("Audio/calibration");
+        Common.musicSource.Play();
 
         game.Host.Tap(SettingsGame.Page + "/ItemsContent/btnAdjustment");
         game.Host.RunSeconds(AdjustPanel.FirstWait + 0.5);
         var panel = UIPanelManager.Instance.GetPanel<AdjustPanel>(PanelType.AdjustPanel)!;
+        Assert.False(Common.musicSource.isPlaying);
         Assert.True(panel.audioSource!.isPlaying);
         Assert.Equal("calibration", panel.audioSource.clip!.name);
 

@@ -43,6 +43,8 @@ public sealed class AdjustPanel : BasePanel
 
     protected override void Start()
     {
+        // A song preview left playing would be heard over the reference clip.
+        AudioManager.Instance.AudioEnd();
         CreateEffectPool();
         for (int i = 0; i < TileTimes.Length; i++)
         {
