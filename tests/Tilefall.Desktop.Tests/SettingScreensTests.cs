@@ -19,8 +19,10 @@ public class SettingScreensTests(ITestOutputHelper output)
     {
         string dir = Environment.GetEnvironmentVariable("TILEFALL_SHOTS")!;
         Directory.CreateDirectory(dir);
+        // One window for all four: raylib does not reliably open a window again in the same process.
+        using var backend = new RaylibBackend(450, 975, "Tilefall settings", null, targetFps: 0);
         foreach (var language in new[] { SystemLanguage.English, SystemLanguage.Arabic, SystemLanguage.Japanese, SystemLanguage.Russian })
-            Shoot(dir, language);
+            Shoot(backend, dir, language);
         output.WriteLine("screens: " + dir);
     }
 
@@ -63,10 +65,9 @@ public class SettingScreensTests(ITestOutputHelper output)
         output.WriteLine("screens: " + dir);
     }
 
-    static void Shoot(string dir, SystemLanguage language)
+    static void Shoot(RaylibBackend backend, string dir, SystemLanguage language)
     {
         string data = Directory.CreateTempSubdirectory("tilefall-settings-data-").FullName;
-        using var backend = new RaylibBackend(450, 975, "Tilefall settings", null, targetFps: 0);
         Application.persistentDataPath = data;
         Application.systemLanguage = language;
         GameLaunch.Reset();
@@ -81,14 +82,13 @@ public class SettingScreensTests(ITestOutputHelper output)
             // A returning player: the loading screen does not start the guide song.
             GameDataManager.Instance.SaveNewPlayer();
             GameDataManager.Instance.AddSongData(1052);
+            for (int i = 0; i < 300 && UIPanelManager.Instance.GetPanel(PanelType.SongPanel) == null; i++) Run(1.0 / 60);
             Run(1.5);
 
-            // Mounted where the home panel's page area is: between its top bar and its tab bar.
-            var slot = Ui.Rect(Common.firstLayer, "Slot").Inset(0, UiStyle.TabBarHeight, 0, UiStyle.TopBarHeight);
-            Ui.Night(Common.firstLayer, "Night").transform.SetSiblingIndex(slot.GetSiblingIndex());
-            var page = GameObject.Instantiate(Resources.Load<GameObject>(SettingTemplates.PagePath)!, slot).GetComponent<SettingPage>()!;
-            Run(0.1);
-            page.OnBottomTabSelect();
+            // The home panel's settings tab, chosen as a tap would.
+            var home = UIPanelManager.Instance.GetPanel<SongPanel>(PanelType.SongPanel)!;
+            home.toggles[SongPanel.SettingsTab].isOn = true;
+            var page = home.settingPage!.GetComponent<SettingPage>()!;
             Run(0.5);
             Assert.True(backend.SaveScreenshot(Path.Combine(dir, $"settings-{language}.png")));
 

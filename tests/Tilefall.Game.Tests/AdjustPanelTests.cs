@@ -8,7 +8,7 @@ public class AdjustPanelTests
     [Fact]
     public void Five_right_presses_from_0_give_0_1_shown_as_0_1S_and_start_the_tiles_that_much_higher()
     {
-        using var game = new SettingsGame();
+        using var game = SettingsGame.Start();
         var panel = game.OpenAdjust();
         Assert.Equal("0S", panel.mP_Text!.text);
         float start = panel.GetPositionByTime(2000);
@@ -26,7 +26,7 @@ public class AdjustPanelTests
     [InlineData(-4.9f, false, -5f, "-5S")]
     public void The_offset_never_leaves_minus_5_to_5_seconds(float from, bool right, float limit, string shown)
     {
-        using var game = new SettingsGame(checkTime: from);
+        using var game = SettingsGame.Start(checkTime: from);
         var panel = game.OpenAdjust();
 
         for (int i = 0; i < 8; i++) game.Host.Tap(right ? Right : Left);
@@ -48,7 +48,7 @@ public class AdjustPanelTests
     public void The_tiles_burst_on_the_clips_beats_plus_the_offset_and_the_clip_restarts_every_cycle(
         float checkTime, double first, double second, double cycle)
     {
-        using var game = new SettingsGame(checkTime);
+        using var game = SettingsGame.Start(checkTime);
         var panel = game.OpenAdjust();
         var clip = panel.audioSource!;
         var restarts = new List<double>();
@@ -90,7 +90,7 @@ public class AdjustPanelTests
     [Fact]
     public void Through_a_late_and_fast_device_the_tiles_burst_when_the_beats_are_heard()
     {
-        using var game = new SettingsGame();
+        using var game = SettingsGame.Start();
         game.Host.Backend.Sound.Device = new Tilefall.Engine.Hosting.TestAudioClock { Latency = 0.08, Rate = 1.005 };
         var panel = game.OpenAdjust();
         var heard = new List<double>();

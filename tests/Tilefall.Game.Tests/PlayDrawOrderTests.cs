@@ -17,7 +17,7 @@ public class PlayDrawOrderTests
     [Fact]
     public void The_combo_and_the_guide_are_drawn_over_the_lane_floor_and_under_the_tiles()
     {
-        using var game = new SettingsGame();
+        using var game = TestGame.Returning();
         var panel = GameObject.Instantiate(Resources.Load<GameObject>("Templates/Panels/GamePanel")!, Common.firstLayer);
         var order = DrawOrder(panel.transform);
 

@@ -1,59 +1,45 @@
-using System.Text.Json;
-using Tilefall.Engine.Assets;
 using Tilefall.Engine.Core;
-using Tilefall.Engine.Hosting;
 
 namespace Tilefall.Game.Tests;
 
 /// <summary>
-/// A returning player's headless game on the real content, past its loading screen, with the settings page
-/// mounted where the home panel shows it.
+/// A returning player's game on the content packed with the game (its texts, fonts, sounds and calibration clip),
+/// on the home panel; <see cref="OpenSettings"/> chooses the settings tab with a tap.
 /// </summary>
-internal sealed class SettingsGame : IDisposable
+internal static class SettingsGame
 {
-    public const string Page = "FirstLayer/Slot/settingPage";
     public const string Adjust = "SecondLayer/AdjustPanel";
 
-    public SettingsGame(float checkTime = 0)
+    public static TestGame Start(float checkTime = 0, Action? beforeHome = null)
     {
-        GameLaunch.Reset();
-        Host = new HeadlessHost();
-        GameStart.CreateScene();
+        var game = new TestGame(shippedContent: true);
+        game.Start();
         GameDataManager.Instance.SaveNewPlayer();
         GameDataManager.Instance.AddSongData(1052);
         GameDataManager.Instance.SaveCheckTime(checkTime);
-        Host.RunSeconds(1.5);
+        beforeHome?.Invoke();
+        if (!game.RunUntil(() => HomeGame.Panel() != null, 5))
+            throw new InvalidOperationException("the home panel did not open: " + string.Join(" | ", game.Log.TakeLast(5)));
+        game.RunSeconds(1.5);
+        return game;
     }
 
-    public HeadlessHost Host { get; }
-
-    public IReadOnlyList<string> Log => Host.LogLines;
-
-    public SettingPage MountPage()
+    /// <summary>Taps the settings tab and lets the page slide in.</summary>
+    public static SettingPage OpenSettings(this TestGame game)
     {
-        var slot = Ui.Rect(Common.firstLayer, "Slot").Inset(0, UiStyle.TabBarHeight, 0, UiStyle.TopBarHeight);
-        var page = GameObject.Instantiate(Resources.Load<GameObject>(SettingTemplates.PagePath)!, slot).GetComponent<SettingPage>()!;
-        Host.RunFrames(2);
-        return page;
+        var home = HomeGame.Panel()!;
+        game.Tap(home.toggles[SongPanel.SettingsTab]);
+        game.RunSeconds(SettingPage.SlideSeconds + 0.1);
+        return home.settingPage!.GetComponent<SettingPage>()!;
     }
 
-    public AdjustPanel OpenAdjust()
+    public static AdjustPanel OpenAdjust(this TestGame game)
     {
-        UIPanelManager.Instance.OpenPanel(PanelType.AdjustPanel);
-        Host.RunFrames(1);
+        game.Tap(game.OpenSettings().transform.Find("ItemsContent/btnAdjustment")!.gameObject);
         return UIPanelManager.Instance.GetPanel<AdjustPanel>(PanelType.AdjustPanel)!;
     }
 
     /// <summary>Clicks playing on the two effect sources now.</summary>
     public static int Clicks() => new[] { Common.shotSource0!, Common.shotSource1! }
         .Count(s => s.isPlaying && s.clip?.name.StartsWith("button_clicked", StringComparison.Ordinal) == true);
-
-    public JsonElement Save() =>
-        JsonDocument.Parse(File.ReadAllText(Host.DataDir + "/json/gameData.json")).RootElement.Clone();
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameLaunch.Reset();
-    }
 }

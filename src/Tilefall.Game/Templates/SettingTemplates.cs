@@ -59,6 +59,8 @@ public static class SettingTemplates
         page.slider.minValue = SensitivityMin;
         page.slider.maxValue = SensitivityMax;
         page.slider.wholeNumbers = true;
+        // The home panel mirrors its pages for a right-to-left language; the slider then grows from the right too.
+        if (RtlMirror.IsRtl) page.slider.direction = Slider.Direction.RightToLeft;
 
         var vibrate = Row(content, "VibrateRow", 26, ref y, icon: "vibrate");
         page.toggleVibrate = Ui.Switch(vibrate, "toggleVibrate")
@@ -103,7 +105,9 @@ public static class SettingTemplates
     static GameObject BuildAdjustPanel()
     {
         var root = Ui.Rect(null, "AdjustPanel");
-        Ui.Night(root, "Night").raycastTarget = true;
+        // The night art is translucent at its edges: an opaque base hides the home panel under it.
+        Ui.Image(root, "Base", UiStyle.NightTop).raycastTarget = true;
+        Ui.Night(root, "Night");
         // The header covers the tiles on their way in from above the screen (the panel draws it after them).
         var header = Ui.Rect(root, AdjustPanel.HeaderName).Place(new Vector2(0.5f, 1), new Vector2(720, 200), new Vector2(0, -100));
         Ui.Sprite(header, "Back", UiStyle.WhiteSprite, UiStyle.NightTop);
