@@ -8,14 +8,11 @@ using Tilefall.Engine.UI;
 namespace Tilefall.Game;
 
 /// <summary>
-/// The settings page (built into the home panel's page slot by <see cref="BuildSettingPage"/>, or on its own from
-/// "Templates/Pages/SettingPage") and the timing calibration panel "Templates/Panels/AdjustPanel".
+/// The settings page <see cref="SongPanel.SettingPagePath"/> (the home panel copies it into its page slot) and the timing
+/// calibration panel "Templates/Panels/AdjustPanel".
 /// </summary>
 public static class SettingTemplates
 {
-    public const string PagePath = "Templates/Pages/SettingPage";
-    public const string AdjustPath = "Templates/Panels/AdjustPanel";
-
     /// <summary>The drag sensitivity's range; the play turns 50 into a factor of 1.</summary>
     public const float SensitivityMin = 0, SensitivityMax = 100;
 
@@ -29,18 +26,17 @@ public static class SettingTemplates
 
     public static void Register()
     {
-        Templates.Register(PagePath, () => BuildSettingPage(null).gameObject);
-        Templates.Register(AdjustPath, BuildAdjustPanel);
+        Templates.Register(SongPanel.SettingPagePath, BuildSettingPage);
+        Templates.Register("Templates/Panels/AdjustPanel", BuildAdjustPanel);
     }
 
     /// <summary>
-    /// The page, filling <paramref name="parent"/> (the home panel's page area, between its top bar and its tab
+    /// The page, filling the slot it is copied into (the home panel's page area, between its top bar and its tab
     /// bar): the language, sensitivity, vibration and sound-effect rows and the calibration button, from the top.
     /// </summary>
-    public static SettingPage BuildSettingPage(Transform? parent)
+    static GameObject BuildSettingPage()
     {
-        var root = Ui.Rect(parent, "settingPage");
-        // Built without a parent as a template, it still fills the slot it is copied into.
+        var root = Ui.Rect(null, "settingPage");
         root.Stretch();
         var content = Ui.Rect(root, "ItemsContent");
         var page = root.gameObject.AddComponent<SettingPage>();
@@ -78,7 +74,7 @@ public static class SettingTemplates
         page.toggleVibrate.onValueChanged.AddListener(_ => page.OnVibrateToggle());
         page.toggleEffect.onValueChanged.AddListener(_ => page.OnEffectToggle());
         calibrate.onClick.AddListener(page.OnClickAdjustment);
-        return page;
+        return root.gameObject;
     }
 
     // A card across the page with its caption at the start; rows stack downwards from y (the top edge).
