@@ -42,9 +42,10 @@ public class CoreStartupTests
 
         var label = Assert.Single(OverlayLabel.GetLabels().ToArray());
         Assert.StartsWith("FPS: ", label.text);
-        Assert.Equal((360f, 1260f, 300f, 300f), (label.screenRect.x, label.screenRect.y, label.screenRect.width, label.screenRect.height));
+        // Small, in the bottom-left corner, clear of the star bar and the score at the top.
+        Assert.True(label.screenRect.x < 20 && label.screenRect.y < 20 && label.screenRect.yMax < 60, $"{label.screenRect}");
         Assert.Equal((0f, 1f, 0f, 1f), (label.color.r, label.color.g, label.color.b, label.color.a));
-        Assert.Equal(40, label.fontSize);
+        Assert.True(label.fontSize <= 24);
 
         game.Restart();
         CoreProbePanel.Install(game);
@@ -68,6 +69,7 @@ public class CoreStartupTests
         using var game = new TestGame(width, height);
         CoreProbePanel.Install(game);
         GameStart.CreateScene();
+        Screen.fitAspect = 0;   // the background's own stretch, as on a host that gives the game the whole screen
         game.Host.RunFrames(2);
 
         var scale = game.Host.FindPath("Background")!.transform.localScale;

@@ -3,12 +3,14 @@ using Raylib_cs;
 using Tilefall.Engine.Core;
 using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Raylib.Window;
+using GamepadButton = Tilefall.Engine.Core.GamepadButton;
 
 namespace Tilefall.Engine.Raylib.Input;
 
 /// <summary>
-/// Window input for the engine: the mouse as pointer (screen pixels, origin bottom-left), typed text with
-/// backspace and enter, the keys the game reads, and real touch points when the platform reports any.
+/// Window input for the engine: the mouse as pointer (pixels of the game's surface, origin bottom-left), typed
+/// text with backspace and enter, the keys the game reads, the first gamepad, the window's focus, and real touch
+/// points when the platform reports any.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
@@ -17,15 +19,27 @@ internal sealed class RaylibInput : IInputSource
     private readonly int[] prevIds = new int[MaxTouches];
     private readonly Vector2[] prevPositions = new Vector2[MaxTouches];
     private readonly GameWindow window;
+    private static readonly (Raylib_cs.GamepadButton pad, GamepadButton button)[] Buttons =
+    [
+        (Raylib_cs.GamepadButton.RightFaceDown, GamepadButton.South), (Raylib_cs.GamepadButton.RightFaceRight, GamepadButton.East),
+        (Raylib_cs.GamepadButton.RightFaceLeft, GamepadButton.West), (Raylib_cs.GamepadButton.RightFaceUp, GamepadButton.North),
+        (Raylib_cs.GamepadButton.LeftTrigger1, GamepadButton.LeftShoulder), (Raylib_cs.GamepadButton.RightTrigger1, GamepadButton.RightShoulder),
+        (Raylib_cs.GamepadButton.MiddleLeft, GamepadButton.Select), (Raylib_cs.GamepadButton.MiddleRight, GamepadButton.Start),
+        (Raylib_cs.GamepadButton.LeftFaceUp, GamepadButton.DPadUp), (Raylib_cs.GamepadButton.LeftFaceDown, GamepadButton.DPadDown),
+        (Raylib_cs.GamepadButton.LeftFaceLeft, GamepadButton.DPadLeft), (Raylib_cs.GamepadButton.LeftFaceRight, GamepadButton.DPadRight),
+    ];
     private int prevCount;
+    private bool everFocused;
 
     public RaylibInput(GameWindow window) => this.window = window;
 
     public void Poll(InputState state)
     {
         int h = RL.GetScreenHeight();
+        var vp = Screen.viewport;
+        var origin = new Vector2(vp.x, vp.y);
         var mouse = RL.GetMousePosition();
-        state.MousePosition = new Vector2(mouse.X, h - mouse.Y);
+        state.MousePosition = new Vector2(mouse.X, h - mouse.Y) - origin;
         state.MouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
         state.MouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
         state.MouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
@@ -52,13 +66,33 @@ internal sealed class RaylibInput : IInputSource
             if (RL.IsKeyDown(key)) state.KeysHeld.Add(code);
         }
 
-        PollTouches(state, mouse, h);
+        PollTouches(state, mouse, h, origin);
+        PollGamepad(state);
+
+        // A window that never had the focus (a display without a window manager) is not "losing" it.
+        bool focused = RL.IsWindowFocused();
+        everFocused |= focused;
+        state.Focused = focused || !everFocused;
+    }
+
+    private static void PollGamepad(InputState state)
+    {
+        state.ButtonsHeld.Clear();
+        state.LeftStick = default;
+        if (!RL.IsGamepadAvailable(0)) return;
+        // raylib's y axis points down; the engine's up.
+        state.LeftStick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        foreach (var (pad, button) in Buttons)
+        {
+            if (RL.IsGamepadButtonPressed(0, pad)) state.ButtonsPressed.Add(button);
+            if (RL.IsGamepadButtonDown(0, pad)) state.ButtonsHeld.Add(button);
+        }
     }
 
     /// <summary>
     /// The desktop platform mirrors the mouse as touch 0; only points that are not that mirror are real touches.
     /// </summary>
-    private void PollTouches(InputState state, Vector2 mouse, int h)
+    private void PollTouches(InputState state, Vector2 mouse, int h, Vector2 origin)
     {
         int count = Math.Min(RL.GetTouchPointCount(), MaxTouches);
         bool real = count > 1 || (count == 1 && Vector2.DistanceSquared(RL.GetTouchPosition(0), mouse) > 0.25f);
@@ -68,7 +102,7 @@ internal sealed class RaylibInput : IInputSource
         {
             ids[i] = RL.GetTouchPointId(i);
             var p = RL.GetTouchPosition(i);
-            var pos = new Vector2(p.X, h - p.Y);
+            var pos = new Vector2(p.X, h - p.Y) - origin;
             int prev = IndexOf(ids[i]);
             var phase = prev < 0 ? TouchPhase.Began : pos == prevPositions[prev] ? TouchPhase.Stationary : TouchPhase.Moved;
             state.Touches.Add(new Touch { fingerId = ids[i], position = pos, deltaPosition = prev < 0 ? default : pos - prevPositions[prev], phase = phase });

@@ -12,6 +12,8 @@ using Material = Tilefall.Engine.Rendering.Material;
 using World = Tilefall.Engine.Core.World;
 using Rect = Tilefall.Engine.Core.Rect;
 using Texture2D = Raylib_cs.Texture2D;
+using RectInt = Tilefall.Engine.Core.RectInt;
+using Screen = Tilefall.Engine.Core.Screen;
 
 namespace Tilefall.Engine.Raylib.Rendering;
 
@@ -43,6 +45,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private InputField? focused;
     private bool depthWritten, canvasDepthFresh;
     private int frames;
+    // The game's surface this frame (Screen.viewport): its pixel size, and its place in the window.
+    private int vw = 1, vh = 1;
+    private RectInt vp;
 
     public RaylibRenderer(GameWindow window, string? fontFolder)
     {
@@ -90,8 +95,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         focused = world.Ui.focused;
         depthWritten = false;
         var cam = queue.Camera;
-        RL.ClearBackground(ToRl(cam?.backgroundColor ?? new EngineColor(0.05f, 0.05f, 0.12f)));
+        var background = ToRl(cam?.backgroundColor ?? new EngineColor(0.05f, 0.05f, 0.12f));
         Rlgl.DisableBackfaceCulling();
+        bool fitted = EnterViewport();
+        if (fitted)
+        {
+            RL.BeginScissorMode(vp.x, Height - vp.y - vp.height, vp.width, vp.height);
+            RL.ClearBackground(background);
+            RL.EndScissorMode();
+        }
+        else RL.ClearBackground(background);
 
         // Shape first, so glyphs made this frame are on the GPU before any text is drawn.
         foreach (var c in queue.Ui)
@@ -101,8 +114,37 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
         if (cam != null && queue.World.Count > 0) DrawWorld(cam);
         DrawCanvases();
+        if (fitted) FullWindowViewport();
         DrawOverlayLabels();
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>
+    /// Points GL at the game's surface. When it does not fill the window, the window is first painted with the
+    /// surround gradient; true then, and the caller puts the full window back before the overlay.
+    /// </summary>
+    private bool EnterViewport()
+    {
+        vp = Screen.viewport;
+        vw = Math.Max(1, vp.width);
+        vh = Math.Max(1, vp.height);
+        int w = Math.Max(1, Width), h = Math.Max(1, Height);
+        if (vp.x == 0 && vp.y == 0 && vp.width == w && vp.height == h) return false;
+        FullWindowViewport();
+        RL.ClearBackground(ToRl(Screen.surroundBottom));
+        SetMatrices(Matrix4x4.Identity, Matrix4x4.CreateOrthographicOffCenter(0, w, h, 0, -1, 1));
+        RL.DrawRectangleGradientV(0, 0, w, h, ToRl(Screen.surroundTop), ToRl(Screen.surroundBottom));
+        Rlgl.DrawRenderBatchActive();
+        // Framebuffer pixels may outnumber window pixels on a dense display.
+        float sx = window.RenderWidth / (float)w, sy = window.RenderHeight / (float)h;
+        Rlgl.Viewport((int)MathF.Round(vp.x * sx), (int)MathF.Round(vp.y * sy), (int)MathF.Round(vw * sx), (int)MathF.Round(vh * sy));
+        return true;
+    }
+
+    private void FullWindowViewport()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, window.RenderWidth, window.RenderHeight);
     }
 
     private void ShapeOverlayLabels()
@@ -114,7 +156,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             overlayLayouts.Add(overlays.Get(e.text, e.fontSize, e.screenRect.width, e.screenRect.height, chain));
     }
 
-    /// <summary>Immediate-mode labels over everything, in screen pixels.</summary>
+    /// <summary>
+    /// Immediate-mode labels over everything, in screen pixels. They are drawn across the whole window, so a label
+    /// placed outside the game's surface (negative x, say) lands in the surround.
+    /// </summary>
     private void DrawOverlayLabels()
     {
         if (overlayLayouts.Count == 0) return;
@@ -124,14 +169,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < overlayLayouts.Count && i < entries.Length; i++)
         {
             var r = entries[i].screenRect;
-            ui.Text(overlayLayouts[i], Matrix4x4.CreateTranslation(r.x, r.y, 0), ToRl(entries[i].color));
+            ui.Text(overlayLayouts[i], Matrix4x4.CreateTranslation(r.x + vp.x, r.y + vp.y, 0), ToRl(entries[i].color));
         }
         ui.End();
     }
 
     private void DrawWorld(Camera cam)
     {
-        var (view, proj) = CameraMatrices(cam, Width, Height);
+        var (view, proj) = CameraMatrices(cam, vw, vh);
         SetMatrices(view, proj);
         SetLight(cam.transform.position);
         Rlgl.EnableDepthTest();
@@ -162,7 +207,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 clipped = c.Clipped;
                 clip = c.Clip;
                 if (clipped)
-                    RL.BeginScissorMode((int)MathF.Floor(clip.x), (int)MathF.Floor(Height - clip.y - clip.height),
+                    RL.BeginScissorMode((int)MathF.Floor(vp.x + clip.x), (int)MathF.Floor(Height - vp.y - clip.y - clip.height),
                         (int)MathF.Ceiling(clip.width), (int)MathF.Ceiling(clip.height));
             }
             Draw(c, right, up);
@@ -179,14 +224,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Vector3 eye, right = Vector3.UnitX, up = Vector3.UnitY;
         if (canvas?.worldCamera is { } cam && cam.isActiveAndEnabled)
         {
-            (view, proj) = CameraMatrices(cam, Width, Height);
+            (view, proj) = CameraMatrices(cam, vw, vh);
             eye = cam.transform.position;
             right = cam.transform.right;
             up = cam.transform.up;
         }
         else
         {
-            var cv = new CanvasView(Math.Max(1, Width), Math.Max(1, Height));
+            var cv = new CanvasView(vw, vh);
             view = cv.View;
             proj = cv.Projection;
             eye = cv.CameraPosition;

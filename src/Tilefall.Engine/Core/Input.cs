@@ -23,7 +23,17 @@ public static class Input
     public static Vector2 mouseDelta { get; private set; }
     public static int touchCount => _touches.Count;
     public static string inputString => _inputString;
-    public static bool anyKeyDown => _state.KeysPressed.Count > 0 || _down[0] || _down[1] || _down[2];
+    public static bool anyKeyDown =>
+        _state.KeysPressed.Count > 0 || _state.ButtonsPressed.Count > 0 || _down[0] || _down[1] || _down[2];
+
+    /// <summary>Below this deflection the stick counts as centred (pads rest a little off zero).</summary>
+    public const float StickDeadZone = 0.2f;
+
+    /// <summary>The first gamepad's left stick, x right and y up: zero inside the dead zone, then rising from 0 to 1.</summary>
+    public static Vector2 leftStick { get; private set; }
+
+    public static bool GetButton(GamepadButton b) => _state.ButtonsHeld.Contains(b) || _state.ButtonsPressed.Contains(b);
+    public static bool GetButtonDown(GamepadButton b) => _state.ButtonsPressed.Contains(b);
 
     public static bool GetMouseButton(int b) => (uint)b < 3 && _state.MouseButtons[b];
     public static bool GetMouseButtonDown(int b) => (uint)b < 3 && _down[b];
@@ -45,6 +55,10 @@ public static class Input
         _override = null;
         _state.BeginFrame();
         _state.KeysHeld.Clear();
+        _state.ButtonsHeld.Clear();
+        _state.LeftStick = default;
+        _state.Focused = true;
+        leftStick = default;
         _state.MousePosition = default;
         Array.Clear(_state.MouseButtons);
         Array.Clear(_prevButtons);
@@ -62,17 +76,15 @@ public static class Input
         device?.Poll(_state);
         if (_override != null)
         {
+            // The override sees the device's state and changes what it drives (a bot the pointer, a script the
+            // pointer, keys, pad and focus); its own touches replace the device's.
+            _overrideState.CopyFrom(_state);
             _overrideState.BeginFrame();
-            _overrideState.MousePosition = _state.MousePosition;
-            Array.Copy(_state.MouseButtons, _overrideState.MouseButtons, 3);
+            _overrideState.Text.Append(_state.Text);
+            _overrideState.KeysPressed.AddRange(_state.KeysPressed);
+            _overrideState.ButtonsPressed.AddRange(_state.ButtonsPressed);
             _override.Poll(_overrideState);
-            _state.MousePosition = _overrideState.MousePosition;
-            Array.Copy(_overrideState.MouseButtons, _state.MouseButtons, 3);
-            _state.Touches.Clear();
-            _state.Touches.AddRange(_overrideState.Touches);
-            // Injected text and key presses come on top of the device's (a script types while the keyboard is idle).
-            _state.Text.Append(_overrideState.Text);
-            _state.KeysPressed.AddRange(_overrideState.KeysPressed);
+            _state.CopyFrom(_overrideState);
         }
 
         for (int i = 0; i < 3; i++)
@@ -85,12 +97,23 @@ public static class Input
         mouseDelta = _state.MousePosition - _prevMouse;
         _prevMouse = _state.MousePosition;
         _inputString = _state.Text.Length == 0 ? "" : _state.Text.ToString();
+        leftStick = DeadZone(_state.LeftStick);
+        Platform.Application.SetFocused(_state.Focused);
 
         _touches.Clear();
         if (_state.Touches.Count > 0)
             _touches.AddRange(_state.Touches);
         else if (_state.MouseButtons[0] || _up[0])
             _touches.Add(MouseTouch());
+    }
+
+    static Vector2 DeadZone(Vector2 v)
+    {
+        if (v.X is float.NaN || v.Y is float.NaN) return Vector2.Zero;
+        float len = v.Length();
+        if (len <= StickDeadZone) return Vector2.Zero;
+        float k = MathF.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone)) / len;
+        return v * k;
     }
 
     // The mouse is one finger: down while the primary button is held, ended on the frame it is released.

@@ -132,6 +132,27 @@ public sealed class HeadlessHost : IDisposable
     public void TypeText(string s) => Backend.Pointer.Type(s);
     public void PressKey(KeyCode k) => Backend.Pointer.Press(k);
 
+    /// <summary>Holds a key for <paramref name="frames"/> frames (the first sees it pressed), then releases it.</summary>
+    public void HoldKey(KeyCode k, int frames)
+    {
+        Backend.Pointer.HoldKey(k);
+        RunFrames(frames);
+        Backend.Pointer.ReleaseKey(k);
+    }
+
+    /// <summary>Holds the left stick at <paramref name="xy"/> for <paramref name="frames"/> frames, then centres it.</summary>
+    public void HoldStick(Vector2 xy, int frames)
+    {
+        Backend.Pointer.Stick(xy);
+        RunFrames(frames);
+        Backend.Pointer.Stick(Vector2.Zero);
+    }
+
+    public void PressButton(GamepadButton b) => Backend.Pointer.PressButton(b);
+
+    /// <summary>The window loses (false) or regains (true) the focus; the next frame sees it.</summary>
+    public void SetFocus(bool focused) => Backend.Pointer.SetFocus(focused);
+
     GameObject Require(string path) =>
         FindPath(path) ?? throw new InvalidOperationException($"No object at '{path}'");
 

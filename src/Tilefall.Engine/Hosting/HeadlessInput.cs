@@ -13,6 +13,11 @@ public sealed class HeadlessInput : IInputSource
     readonly Queue<(Vector2 pos, bool? down)> _pointer = new();
     readonly StringBuilder _text = new();
     readonly List<KeyCode> _keys = new();
+    readonly List<KeyCode> _held = new();
+    readonly List<KeyCode> _newlyHeld = new();
+    readonly List<GamepadButton> _buttons = new();
+    Vector2 _stick;
+    bool _focused = true;
     Vector2 _position;
     bool _down;
 
@@ -24,6 +29,28 @@ public sealed class HeadlessInput : IInputSource
     public void PointerUp() => _pointer.Enqueue((Vector2.NaN, false));
     public void Type(string s) => _text.Append(s);
     public void Press(KeyCode k) => _keys.Add(k);
+
+    /// <summary>Holds a key down from the next frame (which also sees it pressed) until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(KeyCode k)
+    {
+        if (_held.Contains(k)) return;
+        _held.Add(k);
+        _newlyHeld.Add(k);
+    }
+
+    public void ReleaseKey(KeyCode k)
+    {
+        _held.Remove(k);
+        _newlyHeld.Remove(k);
+    }
+
+    /// <summary>Where the left stick rests from the next frame on (zero: centred).</summary>
+    public void Stick(Vector2 xy) => _stick = xy;
+
+    public void PressButton(GamepadButton b) => _buttons.Add(b);
+
+    /// <summary>The window gains or loses the focus from the next frame on.</summary>
+    public void SetFocus(bool focused) => _focused = focused;
 
     public void Poll(InputState state)
     {
@@ -42,6 +69,14 @@ public sealed class HeadlessInput : IInputSource
         state.MouseButtons[0] = _down;
         if (_text.Length > 0) { state.Text.Append(_text); _text.Clear(); }
         state.KeysPressed.AddRange(_keys);
+        state.KeysPressed.AddRange(_newlyHeld);
         _keys.Clear();
+        _newlyHeld.Clear();
+        state.KeysHeld.Clear();
+        state.KeysHeld.AddRange(_held);
+        state.LeftStick = _stick;
+        state.ButtonsPressed.AddRange(_buttons);
+        _buttons.Clear();
+        state.Focused = _focused;
     }
 }

@@ -47,6 +47,19 @@ public static class Application
 
     public static event Action? quitting;
 
+    /// <summary>The window has the keyboard focus; always true headless unless a script blurs it.</summary>
+    public static bool isFocused { get; private set; } = true;
+
+    /// <summary>Raised while the frame's input is read, when the window gains (true) or loses (false) the focus.</summary>
+    public static event Action<bool>? focusChanged;
+
+    internal static void SetFocused(bool focused)
+    {
+        if (focused == isFocused) return;
+        isFocused = focused;
+        focusChanged?.Invoke(focused);
+    }
+
     public static void Quit()
     {
         if (quitRequested) return;
@@ -59,6 +72,8 @@ public static class Application
         targetFrameRate = -1;
         quitRequested = false;
         quitting = null;
+        isFocused = true;
+        focusChanged = null;
     }
 
     static string DefaultDataPath()

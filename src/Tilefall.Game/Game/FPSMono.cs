@@ -23,8 +23,20 @@ public class FPSMono : Behaviour
             m_FrameUpdate = 0;
             m_LastUpdateShowTime = Time.realtimeSinceStartup;
         }
-        // A 300-pixel box at the top edge, from the middle of the screen; overlay rectangles count y from the bottom.
-        OverlayLabel.Draw("FPS: " + Mathf.RoundToInt(m_FPS), new Rect(Screen.width / 2, Screen.height - 300, 300, 300),
-            new Color(0, 1, 0, 1), 40);
+        OverlayLabel.Draw("FPS: " + Mathf.RoundToInt(m_FPS), Place(), new Color(0, 1, 0, 1), FontSize);
+    }
+
+    private const int FontSize = 18;
+    private const int BoxWidth = 100, Margin = 6;
+
+    /// <summary>
+    /// In the window's left margin when the game does not fill the window; otherwise the bottom-left corner of the
+    /// game, beside the gun and under the lane, where no screen puts anything. Overlay y counts from the bottom.
+    /// </summary>
+    private static Rect Place()
+    {
+        var vp = Screen.viewport;
+        if (vp.x >= BoxWidth + Margin) return new Rect(Margin - vp.x, Screen.height - FontSize * 2 - Margin, BoxWidth, FontSize * 2);
+        return new Rect(Margin, Margin, BoxWidth, FontSize * 2);
     }
 }

@@ -17,6 +17,10 @@ public static class GameStart
 
     public static MainScene CreateScene()
     {
+        // The portrait game keeps its shape in a window of any shape; the night gradient fills the rest.
+        Screen.fitAspect = AppConstant.ResolutionWidth / AppConstant.ResolutionHeight;
+        Screen.surroundTop = new Color(0x11 / 255f, 0x07 / 255f, 0x26 / 255f, 1);
+        Screen.surroundBottom = new Color(0x2A / 255f, 0x14 / 255f, 0x52 / 255f, 1);
         PlayTemplates.Register();
         LoadingTemplates.Register();
         CoinTemplates.Register();
