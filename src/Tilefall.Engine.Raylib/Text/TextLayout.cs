@@ -19,6 +19,7 @@ internal struct GlyphQuad
 internal sealed class TextLayout
 {
     private GlyphQuad[] quads = new GlyphQuad[16];
+    private readonly List<(int Start, int End)> lines = new();
 
     public int Count { get; private set; }
     public int LineCount { get; internal set; }
@@ -32,12 +33,21 @@ internal sealed class TextLayout
 
     public ReadOnlySpan<GlyphQuad> Quads => quads.AsSpan(0, Count);
 
+    /// <summary>Each line's characters in the text, trailing spaces left out.</summary>
+    public IReadOnlyList<(int Start, int End)> Lines => lines;
+
+    /// <summary>The font size the label was laid out at: its own, or less when it was shrunk to fit its box.</summary>
+    public float FontSize { get; internal set; }
+
     internal void Clear()
     {
         Count = 0;
+        lines.Clear();
         LineCount = 0;
         Width = Height = 0;
     }
+
+    internal void AddLine(int start, int end) => lines.Add((start, end));
 
     internal void Add(in GlyphQuad q)
     {

@@ -30,6 +30,7 @@ internal sealed class TextShaper : IDisposable
     public void Layout(string text, FontChain chain, in TextStyle style, TextLayout output)
     {
         output.Clear();
+        output.FontSize = style.FontSize;
         var primary = chain.Primary;
         float px = style.FontSize / primary.UnitsPerEm;
         float ascent = primary.Ascender * px, descent = -primary.Descender * px;
@@ -69,6 +70,7 @@ internal sealed class TextShaper : IDisposable
                     _ => style.Width - width,
                 };
                 EmitLine(ls, TrimSpaces(text, ls, le), x, baseline, style.FontSize, output);
+                output.AddLine(ls, TrimSpaces(text, ls, le));
                 // The caret follows the last character typed, trailing spaces included.
                 float typed = SumAdvance(ls, le);
                 output.CaretX = paragraphRtl ? x - (typed - width) : x + typed;
@@ -183,27 +185,73 @@ internal sealed class TextShaper : IDisposable
     private int NextLineEnd(string text, int ls, int end, in TextStyle style)
     {
         if (!style.Wrap || style.Width <= 0) return end;
-        float width = 0;
-        int lastBreak = -1;
+        float width = 0, pauseWidth = 0;
+        int lastBreak = -1, lastPause = -1;
         for (int i = ls; i < end; i++)
         {
-            if (i > ls && CanBreakBefore(text, i)) lastBreak = i;
+            if (i > ls && CanBreakBefore(text, i))
+            {
+                lastBreak = i;
+                if (ReadsWellBefore(text, i)) { lastPause = i; pauseWidth = width; }
+            }
             width += advance[i];
             if (width > style.Width + 0.01f && !Scripts.IsSpace(text[i]) && i > ls)
-                return lastBreak > ls ? lastBreak : i;
+            {
+                if (lastBreak <= ls) return i;
+                int le = lastBreak;
+                // Text without spaces may break between any two letters, but a break at a pause (after a comma or
+                // a stop) or between Japanese words reads better, when it leaves the line at least half full.
+                if (lastPause > ls && lastPause < le && !Scripts.IsSpace(text[le - 1]) && pauseWidth >= style.Width * 0.5f)
+                    le = lastPause;
+                return AvoidOrphan(text, ls, le, end, style.Width);
+            }
         }
         return end;
+    }
+
+    /// <summary>
+    /// A last line of a single letter (with its stop) looks lost: when the rest of a line of text without spaces
+    /// is that short, one more letter moves down to keep it company.
+    /// </summary>
+    private int AvoidOrphan(string text, int ls, int le, int end, float width)
+    {
+        int letters = 0;
+        for (int i = le; i < end && letters < 2; i++)
+        {
+            int cp = CodepointAt(text, i);
+            if (char.IsLowSurrogate(text[i]) || Scripts.IsMark(cp) || Scripts.IsSpace(cp) || Scripts.NoBreakBefore(cp)) continue;
+            letters++;
+        }
+        if (letters != 1 || !Scripts.BreaksAnywhere(CodepointAt(text, le)) || SumAdvance(le, end) > width) return le;
+        for (int b = le - 1; b > ls; b--)
+            if (CanBreakBefore(text, b)) return b;
+        return le;
     }
 
     private static bool CanBreakBefore(string text, int i)
     {
         if (char.IsLowSurrogate(text[i])) return false;
         int cp = CodepointAt(text, i);
-        if (Scripts.IsMark(cp)) return false;
-        int prev = char.IsLowSurrogate(text[i - 1]) && i >= 2 ? char.ConvertToUtf32(text[i - 2], text[i - 1]) : text[i - 1];
-        if (Scripts.IsSpace(prev)) return !Scripts.IsSpace(cp);
+        // Closing punctuation and stops stay with what they close, even after a space ("à toi !").
+        if (Scripts.IsMark(cp) || Scripts.IsSpace(cp) || Scripts.NoBreakBefore(cp)) return false;
+        int prev = CodepointBefore(text, i);
+        int j = i;
+        while (j > 0 && Scripts.IsSpace(text[j - 1])) j--;
+        if (j > 0 && Scripts.NoBreakAfter(CodepointBefore(text, j))) return false;
+        if (Scripts.IsSpace(prev)) return true;
+        if (prev is '-' or 0x2010 or 0x2013 && char.IsLetter(text[i])) return true;
         return Scripts.BreaksAnywhere(cp) || Scripts.BreaksAnywhere(prev);
     }
+
+    /// <summary>After a pause mark, or where Japanese kana give way to a new word in kanji or katakana.</summary>
+    private static bool ReadsWellBefore(string text, int i)
+    {
+        int prev = CodepointBefore(text, i), cp = CodepointAt(text, i);
+        return Scripts.IsPause(prev) || Scripts.IsHiragana(prev) && (Scripts.IsIdeograph(cp) || Scripts.IsKatakana(cp));
+    }
+
+    private static int CodepointBefore(string text, int i) =>
+        i >= 2 && char.IsLowSurrogate(text[i - 1]) && char.IsHighSurrogate(text[i - 2]) ? char.ConvertToUtf32(text[i - 2], text[i - 1]) : text[i - 1];
 
     private static int SkipSpaces(string text, int i, int end)
     {
