@@ -43,54 +43,9 @@ internal sealed class LabelCache
             entry.Version = label.layoutVersion;
             entry.Size = size;
             entry.Chain = chain;
-            Fit(label, chain, size, entry.Layout);
+            shaper.Layout(label.text, chain, Style(label, size.X, size.Y), entry.Layout);
         }
         return entry.Layout;
-    }
-
-    /// <summary>Smallest share of its size a label is shrunk to before it wraps.</summary>
-    public const float ShrinkBeforeWrap = 0.8f;
-    /// <summary>Smallest share of its size a label is shrunk to when even wrapped it does not fit its box.</summary>
-    public const float ShrinkAtMost = 0.5f;
-
-    /// <summary>
-    /// Lays the label out so it stays inside its box: a line too long for the box shrinks (to 80 % at most), then
-    /// wraps at that size; wrapped lines taller than the box shrink further. A box with no width leaves the
-    /// label as it is.
-    /// </summary>
-    private void Fit(Tilefall.Engine.UI.Text label, FontChain chain, Vector2 box, TextLayout output)
-    {
-        var style = Style(label, box.X, box.Y);
-        if (box.X <= 0 || label.text.Length == 0 || label.fontSize <= 0)
-        {
-            shaper.Layout(label.text, chain, style, output);
-            return;
-        }
-        shaper.Layout(label.text, chain, style with { Wrap = false }, output);
-        float natural = output.Width;
-        if (natural <= box.X + 0.01f)
-        {
-            if (label.wrap && label.text.Contains('\n') && box.Y > 0 && output.Height > box.Y + 0.01f)
-                ShrinkToHeight(label, chain, style, box, output);
-            return;
-        }
-        float scale = Math.Max(label.wrap ? ShrinkBeforeWrap : ShrinkAtMost, box.X / natural * 0.999f);
-        var shrunk = style with { FontSize = label.fontSize * scale, Wrap = false };
-        shaper.Layout(label.text, chain, shrunk, output);
-        if (output.Width <= box.X + 0.01f || !label.wrap) return;
-        shaper.Layout(label.text, chain, shrunk with { Wrap = true }, output);
-        if (box.Y > 0 && output.Height > box.Y + 0.01f) ShrinkToHeight(label, chain, shrunk with { Wrap = true }, box, output);
-    }
-
-    // Lines that overflow the box's height: a tenth smaller at a time, down to half the label's size.
-    private void ShrinkToHeight(Tilefall.Engine.UI.Text label, FontChain chain, TextStyle style, Vector2 box, TextLayout output)
-    {
-        float size = style.FontSize;
-        while (output.Height > box.Y + 0.01f && size * 0.9f >= label.fontSize * ShrinkAtMost)
-        {
-            size *= 0.9f;
-            shaper.Layout(label.text, chain, style with { FontSize = size }, output);
-        }
     }
 
     /// <summary>The size a label needs: its unwrapped width, and its height when wrapped at its rectangle's width.</summary>

@@ -36,9 +36,6 @@ internal sealed class TextLayout
     /// <summary>Each line's characters in the text, trailing spaces left out.</summary>
     public IReadOnlyList<(int Start, int End)> Lines => lines;
 
-    /// <summary>The font size the label was laid out at: its own, or less when it was shrunk to fit its box.</summary>
-    public float FontSize { get; internal set; }
-
     internal void Clear()
     {
         Count = 0;

@@ -30,7 +30,6 @@ internal sealed class TextShaper : IDisposable
     public void Layout(string text, FontChain chain, in TextStyle style, TextLayout output)
     {
         output.Clear();
-        output.FontSize = style.FontSize;
         var primary = chain.Primary;
         float px = style.FontSize / primary.UnitsPerEm;
         float ascent = primary.Ascender * px, descent = -primary.Descender * px;

@@ -37,8 +37,7 @@ public class LabelCacheTests
 
         float tall = cache.Get(label)!.Height;
         label.fontSize = 80;
-        // Shaped again, bigger (though kept inside the narrow box, so not twice as tall).
-        Assert.True(cache.Get(label)!.Height > tall * 1.2f);
+        Assert.True(cache.Get(label)!.Height > tall * 1.5f);
 
         // Measuring reports the unwrapped width and the wrapped height.
         var size = cache.Measure(label);
