@@ -210,7 +210,9 @@ internal static class PlayPanelTemplate
         var guide = Ui.Rect(t, "nodeGuide", new Vector2(0, -290), new Vector2(600, 220));
         panel.nodeGuide = guide.gameObject;
         // Bottom-aligned, so a hint that wraps in a long language grows upwards, away from the bar.
-        var drag = Ui.Label(guide, "Drag", 151, 34, new Color(0.8f, 0.9f, 1f)).At(new Vector2(0, 88), new Vector2(700, 120));
+        // Both hints are as wide as the lane where they stand (it narrows upwards), so a long language shrinks or
+        // wraps inside the lane's edges instead of crossing them.
+        var drag = Ui.Label(guide, "Drag", 151, 34, new Color(0.8f, 0.9f, 1f)).At(new Vector2(0, 88), new Vector2(600, 120));
         drag.alignment = TextAnchor.LowerCenter;
         Outline(drag, 0.18f);
         panel.guideLine = Ui.Sprite(guide, "guideLine", "gradient_bar").At(Vector2.Zero, new Vector2(460, 12));
@@ -218,7 +220,7 @@ internal static class PlayPanelTemplate
         var hand = Ui.Rect(guide, "Hand", Vector2.Zero, new Vector2(110, 110));
         panel.guideHand = Ui.Sprite(hand, "guideHand", "hand").At(new Vector2(14, -50), new Vector2(96, 96));
 
-        var tap = Ui.Rect(guide, "TapPulse", new Vector2(0, 390), new Vector2(680, 160));
+        var tap = Ui.Rect(guide, "TapPulse", new Vector2(0, 390), new Vector2(500, 160));
         var label = Ui.Label(tap, "Tap", 150, 52);
         Outline(label, 0.22f);
 
