@@ -1,10 +1,13 @@
+using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Raylib_cs;
 using Tilefall.Engine.Core;
 using Tilefall.Engine.Raylib;
+using Tilefall.Engine.Platform;
 using Tilefall.Engine.Raylib.Rendering;
+using Tilefall.Engine.Raylib.Text;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.UI;
 using Camera = Tilefall.Engine.Rendering.Camera;
@@ -16,7 +19,12 @@ namespace Tilefall.Benchmarks;
 /// <summary>
 /// One window frame of 300 lit cubes, 40 text labels and 200 additive particles: through the whole engine (frame
 /// loop, UI layout, draw queue, renderer) against a bare raylib loop drawing the same primitives with the same
-/// lit shader. Needs a display (run under xvfb-run). The ratio of the two is the engine's drawing overhead.
+/// lit shader and the same font file, in one window. Needs a display (run under xvfb-run).
+/// <para>
+/// Each invocation draws one frame of each, in turns (the order swaps every time), so both meet the same machine
+/// load; the per-frame times of each side are kept and their medians and ratio printed at the end, as
+/// "render frame medians: engine E ms, bare B ms, ratio R". The ratio is the engine's drawing overhead.
+/// </para>
 /// </summary>
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 12, invocationCount: 120)]
 [MemoryDiagnoser]
@@ -36,11 +44,52 @@ public class RenderBenchmark
     private Matrix4x4[] bareTransforms = [];
     private Vector3[] bareParticles = [];
     private ShaderLibrary? bareShaders;
+    private readonly List<long> engineTicks = new(), bareTicks = new();
+    private int turn;
 
     private static Vector3 CubePosition(int i) => new((i % 20 - 9.5f) * 1.5f, (i / 20 % 15 - 7) * 1.5f, 10 + i / 300f);
 
-    [GlobalSetup(Target = nameof(Engine))]
-    public void SetupEngine()
+    [GlobalSetup]
+    public void Setup()
+    {
+        SetupEngine();
+        SetupBare();
+        for (int i = 0; i < 30; i++) { Engine(); BareRaylib(); }
+    }
+
+    [Benchmark]
+    public void Alternating()
+    {
+        // Swapping the order each time keeps either side from always running right after the other's swap.
+        if ((turn++ & 1) == 0) { Measure(Engine, engineTicks); Measure(BareRaylib, bareTicks); }
+        else { Measure(BareRaylib, bareTicks); Measure(Engine, engineTicks); }
+    }
+
+    private static void Measure(Action frame, List<long> ticks)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        frame();
+        ticks.Add(Stopwatch.GetTimestamp() - t0);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        double engine = MedianMs(engineTicks), bare = MedianMs(bareTicks);
+        Console.WriteLine(FormattableString.Invariant(
+            $"render frame medians: engine {engine:0.000} ms, bare {bare:0.000} ms, ratio {engine / bare:0.000} ({engineTicks.Count} frames each)"));
+        CleanupBare();
+        backend?.Dispose();
+    }
+
+    private static double MedianMs(List<long> ticks)
+    {
+        if (ticks.Count == 0) return double.NaN;
+        var sorted = ticks.Order().ToArray();
+        return sorted[sorted.Length / 2] * 1000.0 / Stopwatch.Frequency;
+    }
+
+    private void SetupEngine()
     {
         backend = new RaylibBackend(Width, Height, "Tilefall bench", null, targetFps: 0);
         world = new World(backend);
@@ -86,19 +135,11 @@ public class RenderBenchmark
         for (int i = 0; i < 5; i++) world.Step(1.0 / 60);
     }
 
-    [Benchmark]
-    public void Engine() => world!.Step(1.0 / 60);
+    private void Engine() => world!.Step(1.0 / 60);
 
-    [GlobalCleanup(Target = nameof(Engine))]
-    public void CleanupEngine() => backend?.Dispose();
-
-    [GlobalSetup(Target = nameof(BareRaylib))]
-    public unsafe void SetupBare()
+    // The bare loop draws in the engine's window (raylib has one), with resources of its own.
+    private unsafe void SetupBare()
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        RL.InitWindow(Width, Height, "raylib bench");
-        RL.SetTargetFPS(0);
         bareShaders = new ShaderLibrary();
         var s = bareShaders.Standard;
         s.Set(s.LightDir, Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.6f)));
@@ -115,7 +156,12 @@ public class RenderBenchmark
             bareTransforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateFromYawPitchRoll(i * 13 % 360 * MathF.PI / 180, i * 7 % 360 * MathF.PI / 180, 0)
                 * Matrix4x4.CreateTranslation(p.X, p.Y, -p.Z));
         }
-        bareFont = RL.LoadFontEx("/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf", 32, null, 0);
+        // The font the engine draws these labels with; raylib would quietly fall back to its own for a bad path.
+        string fontPath = new FontLibrary(Path.Combine(Application.contentRoot, "Resources", "Font")).ChainFor(null)?.Primary.FilePath
+            ?? throw new InvalidOperationException("no font for the labels");
+        bareFont = RL.LoadFontEx(fontPath, 32, null, 0);
+        if (bareFont.GlyphCount == 0 || bareFont.Texture.Id == RL.GetFontDefault().Texture.Id)
+            throw new InvalidOperationException($"raylib could not load {fontPath}");
         var img = RL.GenImageGradientRadial(64, 64, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
         dot = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
@@ -125,10 +171,16 @@ public class RenderBenchmark
         bareCamera = new Camera3D(new Vector3(0, 0, 18), Vector3.Zero, Vector3.UnitY, 60, CameraProjection.Perspective);
     }
 
-    [Benchmark(Baseline = true)]
-    public unsafe void BareRaylib()
+    private unsafe void BareRaylib()
     {
         RL.BeginDrawing();
+        // The engine's frame left its own projection behind: back to raylib's screen one.
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, RL.GetScreenWidth(), RL.GetScreenHeight(), 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
         RL.ClearBackground(new Raylib_cs.Color(48, 77, 120, 255));
         RL.BeginMode3D(bareCamera);
         for (int i = 0; i < Cubes; i++)
@@ -145,12 +197,10 @@ public class RenderBenchmark
         RL.EndDrawing();
     }
 
-    [GlobalCleanup(Target = nameof(BareRaylib))]
-    public void CleanupBare()
+    private void CleanupBare()
     {
         bareShaders?.Dispose();
         RL.UnloadFont(bareFont);
         RL.UnloadTexture(dot);
-        RL.CloseWindow();
     }
 }

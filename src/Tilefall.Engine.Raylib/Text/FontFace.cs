@@ -15,6 +15,8 @@ internal sealed class FontFace : IDisposable
 
     public Font Font { get; }
     public string Name { get; }
+    /// <summary>The file the face was read from.</summary>
+    public string FilePath { get; }
     public int Id { get; }
     public int UnitsPerEm { get; }
     public int GlyphCount { get; }
@@ -22,9 +24,10 @@ internal sealed class FontFace : IDisposable
     public float Descender { get; }
     public float LineGap { get; }
 
-    private FontFace(string name, Blob blob, Face face)
+    private FontFace(string path, Blob blob, Face face)
     {
-        Name = name;
+        FilePath = path;
+        Name = Path.GetFileNameWithoutExtension(path);
         this.blob = blob;
         this.face = face;
         UnitsPerEm = face.UnitsPerEm;
@@ -63,7 +66,7 @@ internal sealed class FontFace : IDisposable
             blob.Dispose();
             return null;
         }
-        return new FontFace(Path.GetFileNameWithoutExtension(path), blob, face);
+        return new FontFace(path, blob, face);
     }
 
     public bool HasGlyph(int codepoint) => Font.TryGetNominalGlyph((uint)codepoint, out var g) && g != 0;
