@@ -5,15 +5,24 @@ using Tilefall.Engine.Core;
 namespace Tilefall.Engine.Hosting;
 
 /// <summary>
-/// A script's finger and keyboard, fed in through the input override as a bot's finger is, so taps take the real
-/// pointer path in a window too. It is installed only while a step uses it; whatever override was there before (a
-/// bot) keeps running underneath and gets its place back afterwards.
+/// A script's finger, keyboard, gamepad and window focus, fed in through the input override as a bot's finger is,
+/// so taps take the real pointer path in a window too. It is installed only while a step uses it (and for as long as
+/// it keeps the window blurred); whatever override was there before (a bot) keeps running underneath and gets its
+/// place back afterwards.
 /// </summary>
 internal sealed class ScriptInput : IInputSource
 {
     readonly StringBuilder _text = new();
     readonly List<KeyCode> _keys = new();
+    readonly List<KeyCode> _held = new();
+    readonly List<KeyCode> _newlyHeld = new();
+    readonly List<GamepadButton> _buttons = new();
     IInputSource? _under;
+
+    /// <summary>The left stick while a step holds it (zero: the device's).</summary>
+    public Vector2 stick;
+    /// <summary>The window counts as unfocused until a step gives the focus back.</summary>
+    public bool blurred;
 
     public Vector2 position;
     public bool down;
@@ -30,12 +39,27 @@ internal sealed class ScriptInput : IInputSource
     public void Release()
     {
         pointing = down = false;
+        if (blurred) return;
         if (Input.Override == this) Input.SetOverride(_under);
         _under = null;
     }
 
     public void Type(string s) => _text.Append(s);
     public void Press(KeyCode k) => _keys.Add(k);
+    public void PressButton(GamepadButton b) => _buttons.Add(b);
+
+    /// <summary>Holds a key from the next frame (which sees it pressed) until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(KeyCode k)
+    {
+        _held.Add(k);
+        _newlyHeld.Add(k);
+    }
+
+    public void ReleaseKey(KeyCode k)
+    {
+        _held.Remove(k);
+        _newlyHeld.Remove(k);
+    }
 
     public void Poll(InputState state)
     {
@@ -47,6 +71,13 @@ internal sealed class ScriptInput : IInputSource
         }
         if (_text.Length > 0) { state.Text.Append(_text); _text.Clear(); }
         state.KeysPressed.AddRange(_keys);
+        state.KeysPressed.AddRange(_newlyHeld);
+        state.KeysHeld.AddRange(_held);
         _keys.Clear();
+        _newlyHeld.Clear();
+        if (stick != Vector2.Zero) state.LeftStick = stick;
+        state.ButtonsPressed.AddRange(_buttons);
+        _buttons.Clear();
+        if (blurred) state.Focused = false;
     }
 }

@@ -36,6 +36,16 @@ internal static class ScriptVerbs
             return r => Drag(r, s, by, n);
         }),
         ["key"] = new("key NAME", 1, 1, (a, _) => { var k = Key(a[0]); return r => Inject(r, i => i.Press(k)); }),
+        ["hold"] = new("hold KEY FRAMES", 2, 2, (a, _) => { var k = Key(a[0]); int n = Count(a[1]); return r => Hold(r, k, n); }),
+        ["stick"] = new("stick X Y FRAMES", 3, 3, (a, _) =>
+        {
+            var at = new Vector2(Deflection(a[0]), Deflection(a[1]));
+            int n = Count(a[2]);
+            return r => Stick(r, at, n);
+        }),
+        ["button"] = new("button NAME", 1, 1, (a, _) => { var b = Button(a[0]); return r => Inject(r, i => i.PressButton(b)); }),
+        ["blur"] = new("blur", 0, 0, (_, _) => r => Inject(r, i => i.blurred = true)),
+        ["focus"] = new("focus", 0, 0, (_, _) => r => Inject(r, i => i.blurred = false)),
         ["type"] = new("type TEXT", 1, 1, (a, _) => { string t = a[0]; return r => Inject(r, i => i.Type(t)); }),
         ["screenshot"] = new("screenshot FILE.png", 1, 1, (a, folder) => { string f = PngPath(a[0], folder); return r => Now(() => r.Screenshot(f)); }),
         ["expect"] = new("expect SELECTOR [TEXT-PATTERN]", 1, 2, (a, _) =>
@@ -83,6 +93,14 @@ internal static class ScriptVerbs
     static KeyCode Key(string s) =>
         char.IsLetter(s[0]) && Enum.TryParse<KeyCode>(s, ignoreCase: true, out var k) && k != KeyCode.None ? k
         : throw new FormatException($"'{s}' is not a key name (Return, Escape, Space, A, Alpha1, LeftArrow, ...)");
+
+    static GamepadButton Button(string s) =>
+        char.IsLetter(s[0]) && Enum.TryParse<GamepadButton>(s, ignoreCase: true, out var b) ? b
+        : throw new FormatException($"'{s}' is not a gamepad button ({string.Join(", ", Enum.GetNames<GamepadButton>())})");
+
+    static float Deflection(string s) =>
+        float.TryParse(s, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float f) && f is >= -1 and <= 1
+            ? f : throw new FormatException($"'{s}' is not a stick deflection from -1 to 1");
 
     static Regex Pattern(string s)
     {
@@ -164,6 +182,38 @@ internal static class ScriptVerbs
             yield return null;
         }
         finally { finger.Release(); }
+    }
+
+    static IEnumerable<object?> Hold(ScriptRunner r, KeyCode key, int frames)
+    {
+        var keyboard = r.Finger;
+        keyboard.Engage();
+        try
+        {
+            keyboard.HoldKey(key);
+            for (int i = 0; i < frames; i++) yield return null;
+        }
+        finally
+        {
+            keyboard.ReleaseKey(key);
+            keyboard.Release();
+        }
+    }
+
+    static IEnumerable<object?> Stick(ScriptRunner r, Vector2 at, int frames)
+    {
+        var pad = r.Finger;
+        pad.Engage();
+        try
+        {
+            pad.stick = at;
+            for (int i = 0; i < frames; i++) yield return null;
+        }
+        finally
+        {
+            pad.stick = Vector2.Zero;
+            pad.Release();
+        }
     }
 
     static IEnumerable<object?> Inject(ScriptRunner r, Action<ScriptInput> what)
