@@ -21,6 +21,10 @@ internal sealed class UiSystem
     /// <summary>The input field receiving keyboard text, if any.</summary>
     internal InputField? focused;
 
+    /// <summary>The control the keyboard or gamepad focus is on (<see cref="FocusNavigation"/>).</summary>
+    internal Selectable? selected;
+    internal bool arrowsMove = true;
+
     internal UiSystem(World world)
     {
         _world = world;
@@ -40,6 +44,7 @@ internal sealed class UiSystem
                 if (Canvases[i].IsAlive()) Canvases[i].UpdateRoot();
         }
         _router.Route(this);
+        FocusNavigation.Step(this);
     }
 
     internal void BeforeDraw() => Layout();

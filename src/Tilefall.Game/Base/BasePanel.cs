@@ -61,6 +61,12 @@ public abstract class BasePanel : Behaviour
 
     public virtual void Dispose() => GameObject.Destroy(gameObject);
 
+    /// <summary>Return, Space or the pad's south button with nothing focused, this panel on top: its default action. False: none.</summary>
+    public virtual bool OnSubmitKey() => false;
+
+    /// <summary>Escape or the pad's east button, this panel on top: back (close a dialog, pause a play). False: none.</summary>
+    public virtual bool OnBackKey() => false;
+
     private void RefreshTextList()
     {
         foreach (var label in textList)

@@ -54,6 +54,8 @@ public static class GameStart
         mainScene.shotSource0 = CreateAudioSource("ShotSource0", root.transform);
         mainScene.shotSource1 = CreateAudioSource("ShotSource1", root.transform);
         if (GameLaunch.ShowFps) root.AddComponent<FPSMono>();
+        root.AddComponent<FocusHighlight>();
+        root.AddComponent<PanelKeys>();
         root.SetActive(true);
         if (GameLaunch.Autoplay) AutoplayBot.Attach();
         return mainScene;

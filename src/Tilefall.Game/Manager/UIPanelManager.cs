@@ -76,6 +76,19 @@ public sealed class UIPanelManager : Singleton<UIPanelManager>
 
     public T? GetPanel<T>(PanelType panelType) where T : BasePanel => GetPanel(panelType) as T;
 
+    /// <summary>The open panel drawn over the others (second layer over first, later siblings over earlier), or null.</summary>
+    public BasePanel? Topmost()
+    {
+        BasePanel? top = null;
+        foreach (var panel in panelDic.Values)
+        {
+            if (!panel.IsAlive() || !panel.gameObject.activeInHierarchy) continue;
+            if (top == null || (panel.panelLayer, panel.transform.GetSiblingIndex()).CompareTo((top.panelLayer, top.transform.GetSiblingIndex())) > 0)
+                top = panel;
+        }
+        return top;
+    }
+
     public void RefreshLanguage()
     {
         foreach (var panel in panelDic.Values.ToArray())

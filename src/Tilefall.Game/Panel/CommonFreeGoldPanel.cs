@@ -12,6 +12,18 @@ public sealed class CommonFreeGoldPanel : BasePanel
         UIPanelManager.Instance.DestroyPanel(PanelType.CommonFreeGoldPanel);
     });
 
+    public override bool OnSubmitKey()
+    {
+        OnClickAd();
+        return true;
+    }
+
+    public override bool OnBackKey()
+    {
+        OnClickClose();
+        return true;
+    }
+
     public void OnClickClose()
     {
         AudioManager.Instance.PlayRandomClick();
