@@ -23,7 +23,7 @@ public sealed class RaylibBackend : IBackend
     {
         window = new GameWindow(width, height, title, targetFps);
         renderer = new RaylibRenderer(window, Path.Combine(Application.contentRoot, "Resources", "Font"));
-        input = new RaylibInput(window);
+        input = new RaylibInput();
         Audio = audio ?? new HeadlessAudio();
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Tilefall.Engine.Core;
 using Tilefall.Engine.Hosting;
-using Tilefall.Engine.Raylib.Window;
 using GamepadButton = Tilefall.Engine.Core.GamepadButton;
 
 namespace Tilefall.Engine.Raylib.Input;
@@ -18,7 +17,6 @@ internal sealed class RaylibInput : IInputSource
     private const int MaxTouches = 10;
     private readonly int[] prevIds = new int[MaxTouches];
     private readonly Vector2[] prevPositions = new Vector2[MaxTouches];
-    private readonly GameWindow window;
     private static readonly (Raylib_cs.GamepadButton pad, GamepadButton button)[] Buttons =
     [
         (Raylib_cs.GamepadButton.RightFaceDown, GamepadButton.South), (Raylib_cs.GamepadButton.RightFaceRight, GamepadButton.East),
@@ -30,8 +28,6 @@ internal sealed class RaylibInput : IInputSource
     ];
     private int prevCount;
     private bool everFocused;
-
-    public RaylibInput(GameWindow window) => this.window = window;
 
     public void Poll(InputState state)
     {
@@ -61,7 +57,6 @@ internal sealed class RaylibInput : IInputSource
                 state.KeysPressed.Add(code);
                 if (code == KeyCode.Backspace) state.Text.Append('\b');
                 else if (code == KeyCode.Return) state.Text.Append('\n');
-                else if (code == KeyCode.F11) window.ToggleFullscreen();
             }
             if (RL.IsKeyDown(key)) state.KeysHeld.Add(code);
         }

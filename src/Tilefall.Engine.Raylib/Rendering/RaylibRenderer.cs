@@ -71,6 +71,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         RL.BeginDrawing();
         DrawFrame(world);
         RL.EndDrawing();
+        // F11 from the keyboard or a script: the next frame sees the new size.
+        if (Tilefall.Engine.Core.Input.GetKeyDown(Tilefall.Engine.Core.KeyCode.F11)) window.ToggleFullscreen();
         // Now and then free GPU copies of meshes and textures the game let go of.
         if (++frames % 600 == 0) gpu.Collect();
     }
