@@ -10,15 +10,22 @@ public partial class GamePanel
     private readonly CrosshairTouch crosshairTouch = new();
     private BeatmapQueue beatmap = new(null);
 
-    /// <summary>Drag steering: the gun turns and the crosshair slides by the finger's travel since last frame.</summary>
+    /// <summary>
+    /// Steering: the gun turns and the crosshair slides by the finger's travel since last frame, and by the travel
+    /// the steering keys (left/right, A/D) or the gamepad's left stick stand for, with the same sensitivity factor.
+    /// </summary>
     public void UpdateGun()
     {
+        float dx = SteerKeyTravel(Time.deltaTime);
         // One finger steers; a second finger down stops steering altogether.
-        if (!Input.GetMouseButton(0) || Input.touchCount != 1) return;
-        var pointer = new Vector3(Input.mousePosition, 0);
-        if (Input.GetMouseButtonDown(0)) startTouch = pointer;
-
-        float dx = pointer.X - startTouch.X;
+        if (Input.GetMouseButton(0) && Input.touchCount == 1)
+        {
+            var pointer = new Vector3(Input.mousePosition, 0);
+            if (Input.GetMouseButtonDown(0)) startTouch = pointer;
+            dx += pointer.X - startTouch.X;
+            startTouch = pointer;
+        }
+        if (dx == 0) return;
         float f = (Data.Sensitivity - 50) / 100 + 1;
 
         if (gun != null)
@@ -33,7 +40,18 @@ public partial class GamePanel
             p.X = Mathf.Clamp(p.X + dx * pointSensitivity * f, minValue, maxValue);
             accurate.localPosition = p;
         }
-        startTouch = pointer;
+    }
+
+    /// <summary>Screen pixels a finger would travel in a second to match a steering key held down (or the stick at full tilt).</summary>
+    public const float SteerKeyPixelsPerSecond = 600;
+
+    /// <summary>The finger travel, in screen pixels, that this frame's steering keys and stick stand for.</summary>
+    public static float SteerKeyTravel(float seconds)
+    {
+        float axis = Input.leftStick.X;
+        if (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D)) axis += 1;
+        if (Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A)) axis -= 1;
+        return Math.Clamp(axis, -1, 1) * SteerKeyPixelsPerSecond * seconds;
     }
 
     /// <summary>Moves the tiles and judges them against the crosshair; the judgement's events do the rest.</summary>

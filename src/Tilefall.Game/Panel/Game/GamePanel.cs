@@ -106,11 +106,13 @@ public partial class GamePanel : BasePanel
         ListenFeedback(judgement);
         judgement.Miss += OnMissed;
         judgement.Gone += RecycleBlock;
+        WatchFocus();
     }
 
     protected override void OnDestroy()
     {
         MessageManager.RemoveListener(MessageName.ON_HARD_CHANGE, UpdateHardChoose);
+        UnwatchFocus();
         DestroyPools();
         if (songClock.Frames > 0) Tilefall.Engine.Platform.Log.Info(songClock.SyncLine());
     }
@@ -183,6 +185,7 @@ public partial class GamePanel : BasePanel
     /// <summary>The song clock, then steering, movement and hits, misses and spawning, in that order.</summary>
     protected override void Update()
     {
+        ResumeOnKey();
         if (!gameBegin || isShowRelive) return;
 
         if (!gameBeginSync)
@@ -225,6 +228,11 @@ public partial class GamePanel : BasePanel
             isShowOption = false;
             ReloadSkin();
             ReloadEffectPool();
+            return;
+        }
+        if (isPausedByPlayer)
+        {
+            ResumeFromPause();
             return;
         }
         if (gameBegin || isShowRelive) return;
