@@ -9,7 +9,8 @@ namespace Tilefall.Engine.UI;
 /// the arrow keys and the d-pad move it to the nearest control that way (unless <see cref="arrowsMove"/> is off,
 /// as in a play, where they steer); Return, Space or the gamepad's south button then clicks the focused control.
 /// A pointer press drops the focus, so mouse, keyboard and pad mix freely. Only controls the pointer could reach
-/// count: interactable, and topmost at their own centre (nothing under a dialog is reachable). What the focus
+/// count: interactable, not covering the screen (a tap-anywhere control), and topmost at their own centre
+/// (nothing under a dialog is reachable). What the focus
 /// looks like is the game's to draw, from <see cref="current"/>.
 /// </summary>
 public static class FocusNavigation
@@ -88,7 +89,7 @@ public static class FocusNavigation
             if (!root.activeInHierarchy) continue;
             foreach (var s in root.GetComponentsInChildren<Selectable>())
             {
-                if (!s.isActiveAndEnabled || !s.IsInteractable()) continue;
+                if (!s.isActiveAndEnabled || !s.IsInteractable() || CoversScreen(s)) continue;
                 Vector2 at = ScreenPoints.CenterOf(s.gameObject);
                 var hit = PointerRouter.Raycast(ui, at);
                 if (hit != null && hit.transform.IsChildOf(s.transform)) found.Add((s, at));
@@ -96,6 +97,14 @@ public static class FocusNavigation
         }
         found.Sort((a, b) => MathF.Abs(a.at.Y - b.at.Y) > 1 ? b.at.Y.CompareTo(a.at.Y) : a.at.X.CompareTo(b.at.X));
         return found.ConvertAll(f => f.s);
+    }
+
+    // A full-screen tap catcher (a "tap anywhere" control) is the submit keys' already, not a place to focus.
+    static bool CoversScreen(Selectable s)
+    {
+        if (s.transform is not RectTransform rt) return false;
+        var r = rt.GetScreenRect();
+        return r.width * r.height >= 0.8f * Screen.width * Screen.height;
     }
 
     // The closest control ahead in the direction, a sideways offset counting double.
