@@ -91,6 +91,19 @@ public sealed class SongPanel : BasePanel
 
     public void OnSearchClose() => ShowOnly(currentPageSelect);
 
+    /// <summary>Back: out of the search, else from the store or settings page to the songs; on the songs page, nothing.</summary>
+    public override bool OnBackKey()
+    {
+        if (searchPage != null && searchPage.gameObject.activeSelf)
+        {
+            searchPage.OnClickClose();
+            return true;
+        }
+        if (currentPageSelect == SongsTab || toggles.Length <= SongsTab) return false;
+        toggles[SongsTab].isOn = true;
+        return true;
+    }
+
     void ShowOnly(int tab)
     {
         storePage?.gameObject.SetActive(tab == StoreTab);
