@@ -54,6 +54,35 @@ public class PlayDesktopInputTests
     }
 
     [Fact]
+    public void Losing_the_focus_stops_clock_and_music_and_a_key_resumes_both_in_step()
+    {
+        using var f = Running();
+        f.Host.RunFrames(30);
+        var panel = f.Panel;
+        var audio = AudioManager.Instance;
+        float lead = panel.gameRunTime - audio.PlayingTime * 1000;
+
+        f.Host.SetFocus(false);
+        f.Host.RunFrames(1);
+        float clock = panel.gameRunTime, music = audio.PlayingTime;
+        f.Host.RunFrames(30);
+        f.Host.SetFocus(true);
+        f.Host.RunFrames(10);                    // focus back, but no key yet
+        Assert.True(panel.isPausedByPlayer);
+        Assert.False(audio.IsAudiotionPlaying);
+        Assert.Equal(clock, panel.gameRunTime);
+        Assert.Equal(music, audio.PlayingTime);
+
+        f.Host.PressKey(KeyCode.Space);
+        f.Host.RunFrames(31);
+        Assert.False(panel.isPausedByPlayer);
+        Assert.True(audio.IsAudiotionPlaying);
+        Assert.Equal(clock + 30 * 1000f / 60, panel.gameRunTime, 0);
+        Assert.Equal(lead, panel.gameRunTime - audio.PlayingTime * 1000, 0);
+        Assert.False(panel.isInShiled);          // no shield: this was not a revive
+    }
+
+    [Fact]
     public void Escape_pauses_a_play_a_tap_resumes_it_and_the_focus_leaving_a_menu_changes_nothing()
     {
         using var f = Running();

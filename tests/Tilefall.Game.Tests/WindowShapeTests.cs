@@ -1,6 +1,6 @@
 using Tilefall.Engine.Core;
 using Tilefall.Engine.UI;
-using static Tilefall.Game.Tests.PlayFixture;
+using static Tilefall.Game.Tests.TestGame;
 
 namespace Tilefall.Game.Tests;
 
@@ -30,8 +30,8 @@ public class WindowShapeTests
     [MemberData(nameof(Windows))]
     public void The_lane_keeps_its_shape_and_its_columns_when_the_window_changes_mid_play(int w, int h)
     {
-        using var f = Open(9001, new() { [9001] = Rows((60000, 1, 5)) });
-        f.TapStart();
+        using var f = Play(9001, new() { [9001] = Rows((60000, 1, 5)) });
+        f.StartPlay();
         f.Host.RunFrames(5);
         var panel = f.Panel;
         var rt = (RectTransform)panel.transform;
@@ -50,7 +50,7 @@ public class WindowShapeTests
     [MemberData(nameof(Windows))]
     public void The_loading_screen_keeps_its_shape(int w, int h)
     {
-        using var game = new CoreTestGame(w, h);
+        using var game = new TestGame(w, h);
         CoreProbePanel.Install(game);
         GameStart.CreateScene();
         game.Host.RunFrames(2);

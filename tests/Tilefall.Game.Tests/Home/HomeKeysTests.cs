@@ -7,7 +7,7 @@ namespace Tilefall.Game.Tests;
 /// <summary>The home panel from the keyboard and the gamepad: the focus ring, submit, and back to the songs.</summary>
 public class HomeKeysTests
 {
-    private static void Key(CoreTestGame game, KeyCode k)
+    private static void Key(TestGame game, KeyCode k)
     {
         game.Host.PressKey(k);
         game.Host.RunFrames(2);
