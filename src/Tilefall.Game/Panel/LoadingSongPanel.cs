@@ -79,6 +79,14 @@ public sealed class LoadingSongPanel : BasePanel
         UIPanelManager.Instance.DestroyPanel(PanelType.LoadingSongPanel);
     }
 
+    /// <summary>Escape or the pad's east button does what the back button does, once it is shown.</summary>
+    public override bool OnBackKey()
+    {
+        if (btnBack == null || !btnBack.gameObject.activeInHierarchy) return false;
+        OnClickClose();
+        return true;
+    }
+
     void StopBackTimer()
     {
         if (cor != null) StopCoroutine(cor);

@@ -59,4 +59,32 @@ public class HomeKeysTests
         Key(game, KeyCode.Escape);   // on the songs page, back goes nowhere
         Assert.Equal(SongPanel.SongsTab, Panel()!.currentPageSelect);
     }
+
+    [Fact]
+    public void Over_the_home_panel_a_dialog_takes_the_keys_first()
+    {
+        using var game = Start(Songs(3));
+        var home = Panel()!;
+        home.toggles[SongPanel.StoreTab].isOn = true;
+        game.Host.RunFrames(2);
+
+        // The free-coins dialog: back closes it (and only it), submit is its video button.
+        game.OpenShortfallPanel();
+        Key(game, KeyCode.Escape);
+        Assert.Null(UIPanelManager.Instance.GetPanel(PanelType.CommonFreeGoldPanel));
+        Assert.Equal(SongPanel.StoreTab, home.currentPageSelect);
+        game.OpenShortfallPanel();
+        Key(game, KeyCode.Return);
+        Assert.Contains(game.AdEvents(), e => e.StartsWith("AD_REWARD_CLICK", StringComparison.Ordinal));
+
+        // The song loading screen: back is its back button, once that is shown.
+        UIPanelManager.Instance.DestroyPanel(PanelType.CommonFreeGoldPanel);
+        UIPanelManager.Instance.OpenPanel(PanelType.LoadingSongPanel);
+        Key(game, KeyCode.Escape);
+        Assert.NotNull(UIPanelManager.Instance.GetPanel(PanelType.LoadingSongPanel));
+        game.Host.RunSeconds(5.2);
+        Key(game, KeyCode.Escape);
+        Assert.Null(UIPanelManager.Instance.GetPanel(PanelType.LoadingSongPanel));
+        Assert.Equal(SongPanel.StoreTab, home.currentPageSelect);
+    }
 }
