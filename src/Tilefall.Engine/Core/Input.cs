@@ -79,10 +79,7 @@ public static class Input
             // The override sees the device's state and changes what it drives (a bot the pointer, a script the
             // pointer, keys, pad and focus); its own touches replace the device's.
             _overrideState.CopyFrom(_state);
-            _overrideState.BeginFrame();
-            _overrideState.Text.Append(_state.Text);
-            _overrideState.KeysPressed.AddRange(_state.KeysPressed);
-            _overrideState.ButtonsPressed.AddRange(_state.ButtonsPressed);
+            _overrideState.Touches.Clear();
             _override.Poll(_overrideState);
             _state.CopyFrom(_overrideState);
         }
