@@ -12,7 +12,7 @@ public partial class GamePanel
 
     /// <summary>
     /// Steering: the gun turns and the crosshair slides by the finger's travel since last frame, and by the travel
-    /// the steering keys (left/right, A/D) or the gamepad's left stick stand for, with the same sensitivity factor.
+    /// the steering keys (left/right, A/D) or the gamepad's left stick (or d-pad) stand for, with the same sensitivity factor.
     /// </summary>
     public void UpdateGun()
     {
@@ -49,8 +49,8 @@ public partial class GamePanel
     public static float SteerKeyTravel(float seconds)
     {
         float axis = Input.leftStick.X;
-        if (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D)) axis += 1;
-        if (Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A)) axis -= 1;
+        if (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D) || Input.GetButton(GamepadButton.DPadRight)) axis += 1;
+        if (Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A) || Input.GetButton(GamepadButton.DPadLeft)) axis -= 1;
         return Math.Clamp(axis, -1, 1) * SteerKeyPixelsPerSecond * seconds;
     }
 
