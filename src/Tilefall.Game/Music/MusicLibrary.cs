@@ -21,6 +21,8 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
     readonly List<MusicSong> songs = [];
     readonly Dictionary<int, MusicAnalysis> analyses = [];
     bool scanned;
+    // The song files' names, sizes and times at the last scan.
+    string listing = "";
 
     public static bool IsMusicId(int id) => id >= FirstId;
 
@@ -29,6 +31,7 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
         songs.Clear();
         analyses.Clear();
         scanned = false;
+        listing = "";
     }
 
     public static string Folder => Path.GetFullPath(GameLaunch.MusicDir ?? Path.Combine(Application.persistentDataPath, "music"));
@@ -58,18 +61,8 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
         scanned = true;
         songs.Clear();
         var root = Folder;
-        if (!Directory.Exists(root)) return;
-        IEnumerable<string> files;
-        try
-        {
-            files = Directory.EnumerateFiles(root).Where(f => Extensions.Contains(Path.GetExtension(f).ToLowerInvariant()))
-                .Order(StringComparer.Ordinal).ToList();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("music: the folder cannot be read: " + root + " (" + e.Message + ")");
-            return;
-        }
+        var files = SongFiles(root, logError: true);
+        listing = Listing(files);
         foreach (var file in files)
         {
             try
@@ -86,6 +79,37 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
         }
         AnalyseInBackground();
     }
+
+    /// <summary>
+    /// Scans again when files were added, removed or changed since the last scan (a cheap look at names, sizes and
+    /// times), so songs copied in while the game runs show up without reading every file each time.
+    /// </summary>
+    public void Refresh()
+    {
+        if (!scanned || Listing(SongFiles(Folder, logError: false)) != listing) Scan();
+    }
+
+    /// <summary>The song files directly in the folder, in name order; none when it is missing or unreadable.</summary>
+    static List<string> SongFiles(string root, bool logError)
+    {
+        if (!Directory.Exists(root)) return [];
+        try
+        {
+            return Directory.EnumerateFiles(root).Where(f => Extensions.Contains(Path.GetExtension(f).ToLowerInvariant()))
+                .Order(StringComparer.Ordinal).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (logError) Log.Error("music: the folder cannot be read: " + root + " (" + e.Message + ")");
+            return [];
+        }
+    }
+
+    static string Listing(List<string> files) => string.Join("\n", files.Select(f =>
+    {
+        var info = new FileInfo(f);
+        return info.Exists ? FormattableString.Invariant($"{info.Name}|{info.Length}|{info.LastWriteTimeUtc.Ticks}") : info.Name;
+    }));
 
     /// <summary>The file's real path when it (after any link) lies inside the folder; null, with a line, when it leaves it.</summary>
     static string? Inside(string root, string file)
@@ -125,10 +149,12 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
         return song;
     }
 
+    /// <summary>Greys a song; the lists showing it are told, so a cell on screen greys at once.</summary>
     static void MarkUnplayable(MusicSong song, string reason)
     {
         song.State = MusicSongState.Unplayable;
         song.Reason = reason;
+        MessageManager.BroadMessage(MessageName.ON_MUSIC_STATE_CHANGE, song.Id);
     }
 
     /// <summary>A stable id from the file name, so stars stay with the song; a clash takes the next free id.</summary>

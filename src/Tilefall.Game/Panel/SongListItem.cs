@@ -309,16 +309,17 @@ public sealed class SongListItem : ScrollListCellView
 
     public override void ShowInAnimation(int firstStartIndex, int firstEndIndex)
     {
-        if (isFirstIn && dataIndex >= firstStartIndex && dataIndex <= firstEndIndex)
-        {
-            var t = transform;
-            var p = t.localPosition;
-            t.localPosition = new Vector3(1.5f * Screen.width, p.Y, p.Z);
-            // Counted from the first visible cell, so a list jumped far down slides in as quickly as a fresh one.
-            float delay = (dataIndex - firstStartIndex) * 0.11f + 0.1f;
-            Tween.LocalMoveX(t, 0, 0.2f).SetDelay(delay);
-        }
+        // Counted from the first visible cell, so a list jumped far down slides in as quickly as a fresh one.
+        if (isFirstIn && dataIndex >= firstStartIndex && dataIndex <= firstEndIndex) SlideIn(transform, dataIndex - firstStartIndex);
         isFirstIn = false;
+    }
+
+    /// <summary>A cell's entrance: from 1.5 screens to the right back to its place, the <paramref name="order"/>-th visible cell 0.11 s after the one before.</summary>
+    public static void SlideIn(Transform t, int order)
+    {
+        var p = t.localPosition;
+        t.localPosition = new Vector3(1.5f * Screen.width, p.Y, p.Z);
+        Tween.LocalMoveX(t, 0, 0.2f).SetDelay(order * 0.11f + 0.1f);
     }
 
     static void Show(Component? c, bool on) => c?.gameObject.SetActive(on);

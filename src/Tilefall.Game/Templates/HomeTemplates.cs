@@ -26,6 +26,7 @@ public static class HomeTemplates
     {
         ShowcaseTemplates.Register();
         SongCellTemplates.Register();
+        MusicTemplates.Register();
         StoreTemplates.Register();
         Templates.Register("Templates/Panels/SongPanel", BuildSongPanel);
     }
@@ -80,6 +81,7 @@ public static class HomeTemplates
 
         page.scroller = List(rt, "scroller", ShowcaseHeight + SegmentHeight + UiStyle.S16);
         page.cellViewTemplate = Resources.Load<GameObject>(SongCellTemplates.CellPath)!.GetComponent<SongListItem>();
+        page.musicPage = MusicTemplates.BuildMusicPage(rt, ShowcaseHeight + SegmentHeight + UiStyle.S16);
         return page;
     }
 

@@ -8,12 +8,13 @@ using Tilefall.Engine.UI;
 namespace Tilefall.Game;
 
 /// <summary>
-/// The song list of the home panel, with its tabs (all songs, label 2, label 1, liked) and the current gun bobbing
-/// above it. Returning from a play, the list opens at the song just played.
+/// The song list of the home panel, with its tabs (all songs, label 2, label 1, liked, the player's own music) and
+/// the current gun bobbing above it. Returning from a play, the list opens at the song just played.
 /// </summary>
 public sealed class SongPage : Behaviour, IScrollListDataSource, IHomeTab
 {
     public const float CellSize = 180;
+    public const int MyMusicText = 250;
 
     /// <summary>The tabs in order; each index is also the tab's toggle ("toggles_0", …).</summary>
     public static readonly SongPageTab[] Tabs =
@@ -22,7 +23,11 @@ public sealed class SongPage : Behaviour, IScrollListDataSource, IHomeTab
         new("sparkle", 67, () => SongListManager.Instance.GetSongListByLabel(2)),
         new("trophy", 68, () => SongListManager.Instance.GetSongListByLabel(1)),
         new("heart", 69, () => SongListManager.Instance.GetSongListLike()),
+        new("disc", MyMusicText, null),
     ];
+
+    /// <summary>The tab of the player's own music.</summary>
+    public static readonly int MusicTab = Array.FindIndex(Tabs, t => t.Songs == null);
 
     public ScrollList? scroller;
     public SongListItem? cellViewTemplate;
@@ -31,9 +36,12 @@ public sealed class SongPage : Behaviour, IScrollListDataSource, IHomeTab
     public GameObject? songPageEffect;
     public int currentSelectPage;
     public Toggle[] toggles = [];
+    /// <summary>The list of the player's own songs, shown in the list's place under the "My music" tab.</summary>
+    public MusicPage? musicPage;
 
     protected override void Awake()
     {
+        if (musicPage != null) musicPage.onPlay = () => songPageEffect?.SetActive(false);
         MessageManager.AddListener(MessageName.ON_GUN_CHANGE, OnGunChange);
         MessageManager.AddListener<int>(MessageName.OnPreDownLoadBegin, OnPreDownLoadIdChange);
         for (int i = 0; i < toggles.Length; i++)
@@ -54,7 +62,10 @@ public sealed class SongPage : Behaviour, IScrollListDataSource, IHomeTab
         currentSelectPage = 0;
         listData = SongListManager.Instance.GetSongList();
         if (scroller != null) scroller.Delegate = this;
-        ReloadListData();
+        ShowMusic(false);
+        // Back from a play of an own song, the page opens on the player's music at that song.
+        if (MusicLibrary.IsMusicId(GameDataManager.Instance.currentJumpSongId) && toggles.Length > MusicTab) toggles[MusicTab].isOn = true;
+        else ReloadListData();
         OnGunChange();
         ShowGun();
         if (objectToShow != null) Log.Info("gunTransform " + FormatEuler(objectToShow.localEulerAngles));
@@ -64,6 +75,13 @@ public sealed class SongPage : Behaviour, IScrollListDataSource, IHomeTab
 
     public void ReloadListData()
     {
+        if (currentSelectPage == MusicTab && musicPage != null)
+        {
+            var data = GameDataManager.Instance;
+            musicPage.ReloadListData(data.currentJumpSongId);
+            data.currentJumpSongId = 0;
+            return;
+        }
         if (listData == null || scroller == null) return;
         scroller.ClearAll();
         scroller.ReloadData();
@@ -84,8 +102,15 @@ public sealed class SongPage : Behaviour, IScrollListDataSource, IHomeTab
         scroller?.ClearAll();
         if (index < 0 || index >= toggles.Length || !toggles[index].isOn) return;
         if (index >= Tabs.Length) return;
-        listData = Tabs[index].Songs();
+        ShowMusic(Tabs[index].Songs == null);
+        if (Tabs[index].Songs is { } songs) listData = songs();
         ReloadListData();
+    }
+
+    void ShowMusic(bool on)
+    {
+        musicPage?.gameObject.SetActive(on);
+        scroller?.gameObject.SetActive(!on);
     }
 
     public void OnGunChange()
