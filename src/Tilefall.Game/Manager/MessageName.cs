@@ -7,8 +7,6 @@ public static class MessageName
     public const string ON_DAILY_FREE_GOLD_TIMES_CHANGE = "ON_DAILY_FREE_GOLD_TIMES_CHANGE";
     public const string ON_GUN_CHANGE = "ON_GUN_CHANGE";
     public const string ON_HARD_CHANGE = "ON_HARD_CHANGE";
-    /// <summary>int: id of one of the player's own songs whose state (ready, unplayable) changed.</summary>
-    public const string ON_MUSIC_STATE_CHANGE = "ON_MUSIC_STATE_CHANGE";
     public const string ON_SEARCH_CLOSE = "ON_SEARCH_CLOSE";
     public const string OnHandleCancle = "OnHandleCancle";
     /// <summary>float: download progress 0 to 1.</summary>

@@ -26,12 +26,16 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
 
     public static bool IsMusicId(int id) => id >= FirstId;
 
+    /// <summary>A song's state changed (on the main thread): the background analysis or a play found it unplayable.</summary>
+    public event Action<MusicSong>? StateChanged;
+
     public override void Dispose()
     {
         songs.Clear();
         analyses.Clear();
         scanned = false;
         listing = "";
+        StateChanged = null;
     }
 
     public static string Folder => Path.GetFullPath(GameLaunch.MusicDir ?? Path.Combine(Application.persistentDataPath, "music"));
@@ -150,11 +154,11 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
     }
 
     /// <summary>Greys a song; the lists showing it are told, so a cell on screen greys at once.</summary>
-    static void MarkUnplayable(MusicSong song, string reason)
+    void MarkUnplayable(MusicSong song, string reason)
     {
         song.State = MusicSongState.Unplayable;
         song.Reason = reason;
-        MessageManager.BroadMessage(MessageName.ON_MUSIC_STATE_CHANGE, song.Id);
+        StateChanged?.Invoke(song);
     }
 
     /// <summary>A stable id from the file name, so stars stay with the song; a clash takes the next free id.</summary>

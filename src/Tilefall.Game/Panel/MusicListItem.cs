@@ -46,7 +46,9 @@ public sealed class MusicListItem : ScrollListCellView
         data = song;
         // Tag texts are shown as they are: they never name a path or a resource.
         if (textName != null) textName.text = song.Title;
-        if (textArtist != null) textArtist.text = song.Artist.Length > 0 ? song.Artist + "  ·  " + FormatLength(song.Length) : FormatLength(song.Length);
+        // A file that does not decode has no length to show.
+        string length = song.Length > 0 ? FormatLength(song.Length) : "";
+        if (textArtist != null) textArtist.text = song.Artist.Length > 0 && length.Length > 0 ? song.Artist + "  ·  " + length : song.Artist + length;
         UpdateIcon();
         UpdateState();
     }

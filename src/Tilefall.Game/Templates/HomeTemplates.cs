@@ -207,8 +207,18 @@ public static class HomeTemplates
             var hit = Ui.Image(tab, "Hit", Color.clear);
             hit.raycastTarget = true;
             var line = Ui.Sprite(tab, "Underline", UiStyle.TabLineSprite).Place(new Vector2(0.5f, 0), new Vector2(96, 20), new Vector2(0, 8));
-            Ui.Icon(tab, "Icon", tabs[i].icon).Place(new Vector2(0, 0.5f), new Vector2(32, 32), new Vector2(UiStyle.S16 + 16, 2));
-            var label = Ui.Label(tab, "Label", tabs[i].caption, UiStyle.Caption).Inset(UiStyle.S16 + 36, 10, UiStyle.S8, 6);
+            Text label;
+            // Narrow tabs (five on the song page) put the icon over the caption, so the caption keeps the tab's width.
+            if (parent.sizeDelta.X / tabs.Length < 150)
+            {
+                Ui.Icon(tab, "Icon", tabs[i].icon).Place(new Vector2(0.5f, 1), new Vector2(28, 28), new Vector2(0, -22));
+                label = Ui.Label(tab, "Label", tabs[i].caption, UiStyle.Caption - 2).Inset(UiStyle.S8, 14, UiStyle.S8, 38);
+            }
+            else
+            {
+                Ui.Icon(tab, "Icon", tabs[i].icon).Place(new Vector2(0, 0.5f), new Vector2(32, 32), new Vector2(UiStyle.S16 + 16, 2));
+                label = Ui.Label(tab, "Label", tabs[i].caption, UiStyle.Caption).Inset(UiStyle.S16 + 36, 10, UiStyle.S8, 6);
+            }
             label.GetComponent<StyledText>()!.canWrap = false;
             var toggle = tab.gameObject.AddComponent<Toggle>();
             toggle.targetGraphic = hit;

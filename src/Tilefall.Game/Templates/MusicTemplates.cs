@@ -86,7 +86,7 @@ public static class MusicTemplates
         page.cellViewTemplate = Resources.Load<GameObject>(CellPath)!.GetComponent<MusicListItem>();
 
         var empty = Ui.Rect(rt, "nodeEmpty").Place(new Vector2(0.5f, 0.6f), new Vector2(600, 400));
-        Ui.Icon(empty, "Icon", "disc", UiStyle.TextDisabled).Place(new Vector2(0.5f, 1), new Vector2(120, 120), new Vector2(0, -60));
+        Ui.Icon(empty, "Icon", "folder_music", UiStyle.TextSecondary).Place(new Vector2(0.5f, 1), new Vector2(120, 120), new Vector2(0, -60));
         Ui.Label(empty, "Label", HintText, UiStyle.Body, UiStyle.TextSecondary).Place(new Vector2(0.5f, 0), new Vector2(600, 150), new Vector2(0, 160));
         // The folder on a line of its own, in the panel's colour for actions: a long path shrinks to the width.
         var folder = Ui.Label(empty, "labelFolder", "", UiStyle.Caption, UiStyle.Cyan).Place(new Vector2(0.5f, 0), new Vector2(600, 56), new Vector2(0, 48));

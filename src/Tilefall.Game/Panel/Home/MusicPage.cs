@@ -20,9 +20,9 @@ public sealed class MusicPage : Behaviour, IScrollListDataSource
     /// <summary>Told when a ready song is tapped (the song page hides its showcase glow).</summary>
     public Action? onPlay;
 
-    protected override void Awake() => MessageManager.AddListener<int>(MessageName.ON_MUSIC_STATE_CHANGE, OnMusicStateChange);
+    protected override void Awake() => MusicLibrary.Instance.StateChanged += OnMusicStateChange;
 
-    protected override void OnDestroy() => MessageManager.RemoveListener<int>(MessageName.ON_MUSIC_STATE_CHANGE, OnMusicStateChange);
+    protected override void OnDestroy() => MusicLibrary.Instance.StateChanged -= OnMusicStateChange;
 
     /// <summary>
     /// Lists the folder again (it is read anew when its files changed), opens at <paramref name="jumpSongId"/>
@@ -44,7 +44,7 @@ public sealed class MusicPage : Behaviour, IScrollListDataSource
         scroller.PlayEntranceAnimation();
     }
 
-    void OnMusicStateChange(int songId) => scroller?.RefreshActiveCellViews();
+    void OnMusicStateChange(MusicSong song) => scroller?.RefreshActiveCellViews();
 
     public void OnClickItem(int songId, int type)
     {

@@ -23,7 +23,7 @@ public sealed class SongPage : Behaviour, IScrollListDataSource, IHomeTab
         new("sparkle", 67, () => SongListManager.Instance.GetSongListByLabel(2)),
         new("trophy", 68, () => SongListManager.Instance.GetSongListByLabel(1)),
         new("heart", 69, () => SongListManager.Instance.GetSongListLike()),
-        new("disc", MyMusicText, null),
+        new("folder_music", MyMusicText, null),
     ];
 
     /// <summary>The tab of the player's own music.</summary>

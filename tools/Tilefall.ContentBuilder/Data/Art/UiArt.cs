@@ -291,6 +291,10 @@ static class UiArt
         atlas.Add("trophy", trophy);
         var metronome = Sd.Poly(36, 14, 60, 14, 78, 84, 18, 84).Round(3).Minus(Sd.Poly(40, 24, 56, 24, 66, 70, 30, 70));
         Glyph(atlas, "metronome", metronome.Union(Sd.Segment(48, 70, 66, 26, 3.5f), Sd.Circle(60, 40, 5)), White, Magenta);
+        // The player's own music: a folder with a note cut out of it.
+        var folder = Sd.Rect(12, 32, 84, 82, 7).Union(Sd.Poly(12, 20, 40, 20, 48, 30, 12, 30).Round(3));
+        var ownNote = Sd.Circle(42, 66, 8).Union(Sd.Rect(44, 40, 50, 66), Sd.Poly(44, 40, 64, 35, 64, 45, 50, 49));
+        Glyph(atlas, "folder_music", folder.Minus(ownNote), White, Cyan);
         var badge = new Canvas(96, 48);
         var pill = Sd.Rect(4, 4, 92, 44, 20);
         badge.Glow(pill, Pink.WithA(0.5f), 4);
