@@ -18,6 +18,11 @@ public static class CommandLine
           --fixed-dt S         advance every frame by S seconds instead of the real clock
           --screenshot FILE    write a PNG of the last frame (needs the window)
           --autoplay           a bot plays every song perfectly through the real input path
+          --autoplay-miss-every N
+                               with --autoplay: the bot lets every N-th tile pass untouched
+          --autoplay-revive coins|ad|decline|wait
+                               with --autoplay: what the bot does on a revive offer (default wait:
+                               the countdown runs out)
           --song ID|PATH       go straight into the play screen of song ID, or of a song file of the music folder
           --music DIR          the folder of the player's own songs (default: DATA-DIR/music)
           --analyse FILE       chart an audio file, print its tempo, sections and tiles, and exit
@@ -39,6 +44,7 @@ public static class CommandLine
     [
         "--data-dir", "--content-url", "--content-root", "--frames", "--fixed-dt", "--screenshot", "--song",
         "--language", "--window", "--host", "--events", "--script", "--music", "--analyse", "--out", "--difficulty",
+        "--autoplay-miss-every", "--autoplay-revive",
     ];
 
     /// <summary>The options, or null and a one-line reason.</summary>
@@ -146,6 +152,21 @@ public static class CommandLine
                     return null;
                 }
                 return o with { Difficulty = difficulty };
+            case "--autoplay-miss-every":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int every) || every < 1)
+                {
+                    error = $"--autoplay-miss-every: '{value}' is not a positive whole number";
+                    return null;
+                }
+                return o with { AutoplayMissEvery = every };
+            case "--autoplay-revive":
+                if (!Enum.TryParse<AutoplayRevive>(value, ignoreCase: true, out var revive) || !Enum.IsDefined(revive)
+                    || !char.IsLetter(value[0]))
+                {
+                    error = $"--autoplay-revive: '{value}' is not coins, ad, decline or wait";
+                    return null;
+                }
+                return o with { AutoplayRevive = revive };
             case "--language":
                 if (!Enum.TryParse<SystemLanguage>(value, ignoreCase: true, out var language) || !Enum.IsDefined(language)
                     || !char.IsLetter(value[0]))

@@ -1,4 +1,5 @@
 using Tilefall.Engine.Platform;
+using Tilefall.Game;
 
 namespace Tilefall.Desktop;
 
@@ -13,6 +14,8 @@ public sealed record LaunchOptions
     public double? FixedDt { get; init; }
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
+    public int? AutoplayMissEvery { get; init; }
+    public AutoplayRevive AutoplayRevive { get; init; }
     public int? SongId { get; init; }
     public SystemLanguage? Language { get; init; }
     public (int Width, int Height)? Window { get; init; }

@@ -66,6 +66,8 @@ public static class Program
         GameLaunch.SongFile = options.SongFile is { } songFile && File.Exists(songFile) ? Path.GetFullPath(songFile) : options.SongFile;
         GameLaunch.MusicDir = options.MusicDir == null ? null : Path.GetFullPath(options.MusicDir);
         GameLaunch.Autoplay = options.Autoplay;
+        GameLaunch.AutoplayMissEvery = options.AutoplayMissEvery;
+        GameLaunch.AutoplayRevive = options.AutoplayRevive;
         GameLaunch.ContentUrl = options.ContentUrl ?? server!.BaseUrl;
         GameLaunch.Host = options.Host;
         GameLaunch.EventsFile = options.EventsFile == null ? null : Path.GetFullPath(options.EventsFile);

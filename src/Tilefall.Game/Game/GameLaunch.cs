@@ -19,6 +19,12 @@ public static class GameLaunch
     /// <summary>A bot plays through the real pointer path.</summary>
     public static bool Autoplay { get; set; }
 
+    /// <summary>The bot lets every N-th tile pass untouched, so lives are lost and revives offered.</summary>
+    public static int? AutoplayMissEvery { get; set; }
+
+    /// <summary>What the bot does when a revive is offered.</summary>
+    public static AutoplayRevive AutoplayRevive { get; set; }
+
     /// <summary>Base URL of the content server; null means the host's embedded loopback server.</summary>
     public static string? ContentUrl { get; set; }
 
@@ -49,6 +55,8 @@ public static class GameLaunch
         SongFile = null;
         MusicDir = null;
         Autoplay = false;
+        AutoplayMissEvery = null;
+        AutoplayRevive = AutoplayRevive.Wait;
         ContentUrl = null;
         Host = null;
         EventsFile = null;

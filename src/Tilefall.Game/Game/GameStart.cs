@@ -26,6 +26,7 @@ public static class GameStart
         CoinTemplates.Register();
         HomeTemplates.Register();
         SettingTemplates.Register();
+        ReviveTemplates.Register();
         // The desktop has no native host; the simulated one stands in for an Android device.
         if (GameLaunch.Host == "simulated") NativeHost.Current = new SimulatedHost();
         new GameObject("CallbackReceiverAutoLoader").AddComponent<CallbackReceiverAutoLoader>();

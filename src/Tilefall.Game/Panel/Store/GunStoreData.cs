@@ -1,14 +1,14 @@
 namespace Tilefall.Game;
 
 /// <summary>
-/// One grid row of the store (and of the in-game chooser): the row's items, <see cref="GunList"/> or
-/// <see cref="SkinList"/> rows, exactly as many as a row holds with null in the places past the end, and the item
-/// cells that last showed it.
+/// One entry of a gun or skin list: its items, <see cref="GunList"/> or <see cref="SkinList"/> rows (a store grid
+/// row holds exactly as many as a row shows, with null in the places past the end; an entry of the in-game chooser
+/// holds one), and the cells that last showed it (store item cells or chooser cells).
 /// </summary>
 public sealed class GunStoreData
 {
     public List<object?> lists = new();
-    public List<StoreSingleCell> singleCells = new();
+    public List<object> singleCells = new();
 
     /// <summary>The identity of an item: a gun's gunId or a skin's blockId.</summary>
     public static int ItemId(object? item) => item switch

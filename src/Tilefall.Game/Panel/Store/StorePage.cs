@@ -92,7 +92,7 @@ public sealed class StorePage : Behaviour, IScrollListDataSource
     {
         currentSelectIndex = id;
         foreach (var row in gunStoreDatas)
-            foreach (var cell in row.singleCells)
+            foreach (var cell in row.singleCells.OfType<StoreSingleCell>())
                 if (cell.IsAlive()) cell.UpdateSelect(cell.iconIndex == id);
         ChangeShowObject();
         UpdateBtnState();
