@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tilefall.Engine.Platform;
+using Tilefall.Game;
 
 namespace Tilefall.Desktop;
 

@@ -121,14 +121,14 @@ public class PlayHitTests
         Assert.Equal(2, GameDataManager.Instance.currentScore);
         Assert.Equal(0, p.countComb);
         f.Host.RunFrames(1);
-        // The last life: the play freezes and, with no revive panel, ends.
+        // The last life: the play freezes and, the revive offer left to run out, ends.
         Assert.Equal(0, p.life);
         Assert.False(p.gameBegin);
         Assert.True(p.isShowRelive);
         var misses = f.JudgedAs("Miss");
         Assert.Equal([-320f, -320f, 320f], misses.Select(m => m.X));
         Assert.Equal([1, 2], misses.Skip(1).Select(m => m.Frame - misses[0].Frame));
-        f.Host.RunSeconds(2.5);
+        Assert.True(f.Host.RunUntil(() => f.Results.Count > 0, 12));
         var result = Assert.Single(f.Results);
         Assert.Equal((3, 4, 3, 0, false), (result.Score, result.Total, result.Misses, result.Hits, result.Finished));
         Assert.Equal(2, result.Stars);

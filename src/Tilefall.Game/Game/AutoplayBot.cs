@@ -1,13 +1,14 @@
 using System.Numerics;
 using Tilefall.Engine.Core;
 using Tilefall.Engine.Platform;
+using Tilefall.Engine.UI;
 
 namespace Tilefall.Game;
 
 /// <summary>
 /// Plays like a perfect player through the real pointer path: taps the start control, keeps a finger down and
 /// slides it so the crosshair sits under the next tile in time, and stays on a hold until the next tile needs it.
-/// Writes one line when a play ends.
+/// Writes one line when a play ends. Launched so, it lets every N-th tile pass and answers revive offers.
 /// </summary>
 public class AutoplayBot : Behaviour
 {
@@ -18,11 +19,21 @@ public class AutoplayBot : Behaviour
     private const float Glide = 0.45f;
     private const float JumpAhead = 120;
 
+    // How far (lane units, three columns) the crosshair keeps from a tile it lets pass.
+    private const float DodgeDistance = 240;
+
     private readonly AutoplayInput finger = new();
     private GamePanel? panel;
     private GamePanel? finished;
     private int totalScore;
     private bool tapping;
+
+    // Tiles in play last frame, and those of them the bot lets pass.
+    private readonly HashSet<BlockItem> seen = new();
+    private readonly HashSet<BlockItem> inPlay = new();
+    private readonly HashSet<BlockItem> skipped = new();
+    private int tilesSeen;
+    private int answeredOffer;
 
     public static AutoplayBot Attach()
     {
@@ -57,6 +68,10 @@ public class AutoplayBot : Behaviour
             tapping = false;
             if (open == null || open == finished) return;
             panel = open;
+            seen.Clear();
+            skipped.Clear();
+            tilesSeen = 0;
+            answeredOffer = 0;
         }
         // The panel's first frame has not run yet.
         if (panel.windowWidth <= 0) return;
@@ -68,6 +83,12 @@ public class AutoplayBot : Behaviour
             tapping = false;
             return;
         }
+        TrackTiles(panel);
+        if (panel.isShowRelive)
+        {
+            AnswerOffer(panel);
+            return;
+        }
         bool waitsForTap = !panel.gameBegin && !panel.isShowRelive && (!panel.gameOver || panel.isShowOption);
         if (waitsForTap)
         {
@@ -76,6 +97,47 @@ public class AutoplayBot : Behaviour
             return;
         }
         if (panel.gameBegin) Steer(panel);
+    }
+
+    // Counts tiles as they come into play and marks every N-th one to let pass.
+    private void TrackTiles(GamePanel p)
+    {
+        if (GameLaunch.AutoplayMissEvery is not int every) return;
+        inPlay.Clear();
+        foreach (var item in p.blocksInRun)
+        {
+            if (item.state is not (BLOCKSTATE.READY or BLOCKSTATE.RUNNING)) continue;
+            inPlay.Add(item);
+            if (seen.Add(item) && ++tilesSeen % every == 0) skipped.Add(item);
+        }
+        seen.IntersectWith(inPlay);
+        skipped.IntersectWith(inPlay);
+    }
+
+    /// <summary>Presses the button of the launch's revive choice once per offer, when the offer shows it.</summary>
+    private void AnswerOffer(GamePanel p)
+    {
+        if (finger.down)
+        {
+            finger.down = false;
+            return;
+        }
+        var choice = GameLaunch.AutoplayRevive;
+        if (choice == AutoplayRevive.Wait || answeredOffer == p.retryNum) return;
+        var offer = UIPanelManager.Instance.GetPanel<ReviveCountdownPanel>(PanelType.ReviveCountdownPanel);
+        if (offer == null || !offer.gameObject.activeInHierarchy) return;
+        var button = choice switch
+        {
+            AutoplayRevive.Coins => offer.transform.Find("Card/btnSaveLife"),
+            AutoplayRevive.Ad => offer.transform.Find("Card/btnSaveLifeAd"),
+            _ => offer.btnSaveLifeNo?.transform,
+        };
+        // The decline button appears a moment after the offer.
+        if (button is not RectTransform rect || !button.gameObject.activeInHierarchy) return;
+        answeredOffer = p.retryNum;
+        Log.Info("autoplay: revive offer " + p.retryNum + ": " + choice.ToString().ToLowerInvariant());
+        PressAt(rect.GetScreenRect().center);
+        tapping = true;
     }
 
     private void Steer(GamePanel p)
@@ -106,11 +168,12 @@ public class AutoplayBot : Behaviour
     /// Where the crosshair should be, under the next tile or along the hold being kept, and whether it must be
     /// there by the next frame.
     /// </summary>
-    private static (float x, bool urgent)? Target(GamePanel p)
+    private (float x, bool urgent)? Target(GamePanel p)
     {
         float lineY = p.lineTransform?.localPosition.Y ?? 0;
         BlockItem? next = null;
         BlockItem? held = null;
+        BlockItem? dodge = null;
         foreach (var item in p.blocksInRun)
         {
             if (item.state is not (BLOCKSTATE.READY or BLOCKSTATE.RUNNING)) continue;
@@ -122,7 +185,19 @@ public class AutoplayBot : Behaviour
             }
             if (item.beatingState != BEATSTATE.NOTINBEATING || item.minLife || item.hasAddScore) continue;
             if (pos.Y < lineY - 100) continue;
+            if (skipped.Contains(item))
+            {
+                if (dodge == null || pos.Y < dodge.transform.localPosition.Y) dodge = item;
+                continue;
+            }
             if (next == null || pos.Y < next.transform.localPosition.Y) next = item;
+        }
+        // A tile to let pass that comes first: keep the crosshair well clear of its column.
+        if (dodge != null && (next == null || dodge.transform.localPosition.Y < next.transform.localPosition.Y) &&
+            AheadMs(dodge, lineY) < JumpAhead * 2)
+        {
+            float x = dodge.transform.localPosition.X;
+            return (x > 0 ? x - DodgeDistance : x + DodgeDistance, true);
         }
         float ahead = next != null ? AheadMs(next, lineY) : float.MaxValue;
         if (next != null && (held == null || ahead < LeaveHoldAhead)) return (next.transform.localPosition.X, ahead < JumpAhead);

@@ -50,7 +50,7 @@ internal static class PlayPanelTemplate
         hit.raycastTarget = true;
         start.gameObject.AddComponent<Button>().onClick.AddListener(panel.OnClickStartCtrl);
 
-        // Places the pre-play option controls take; the chooser fills them.
+        // Places the pre-play option controls take: difficulty, gun, skin, back.
         var options = Ui.Rect(t, "Options");
         panel.potionNodes =
         [
@@ -59,7 +59,7 @@ internal static class PlayPanelTemplate
             Ui.Rect(options, "potionNodes_2", new Vector2(270, -620), new Vector2(140, 140)).gameObject,
             Ui.Rect(options, "potionNodes_3", new Vector2(-300, 700), new Vector2(90, 90)).gameObject,
         ];
-        panel.nodeChoose = Ui.Rect(t, "nodeChoose", new Vector2(0, -330), new Vector2(720, 480)).gameObject;
+        OptionsTemplates.Build(panel, t, panel.potionNodes);
         return t.gameObject;
     }
 

@@ -51,7 +51,7 @@ public partial class GamePanel
         int songId = data.currentPlaySongId;
         FirebaseManager.Instance.LoginEvent("REVIVAL_OPEN",
         [
-            new FirebaseParam("SONG_NAME", SongListManager.Instance.GetSongByID(songId)?.name ?? "", 0),
+            new FirebaseParam("SONG_NAME", SongName(songId), 0),
             new FirebaseParam("SONG_ID", NumberText.Of(songId), 2),
             new FirebaseParam("STAR", NumberText.Of(data.currentStarNum), 2),
             new FirebaseParam("SCORE", NumberText.Of(data.currentScore), 2),
@@ -62,7 +62,13 @@ public partial class GamePanel
     private IEnumerator WaitWhenCountDown()
     {
         yield return new WaitForSeconds(0.6f);
-        if (reviveCountdownPanel.IsAlive()) reviveCountdownPanel!.OnOpenPanel();
+        var offer = reviveCountdownPanel;
+        if (offer.IsAlive())
+        {
+            offer!.OnOpenPanel();
+            offer.countDownCostNum = retryNum * RevivePriceStep;
+            offer.StartCountdown();
+        }
         else StartCoroutine(ShowResultPanelAfterDelay(1.5f));
     }
 

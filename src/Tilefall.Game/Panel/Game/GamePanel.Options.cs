@@ -43,6 +43,11 @@ public partial class GamePanel
     public void UpdateHardChoose()
     {
         int songId = Data.currentPlaySongId;
+        if (MusicLibrary.IsMusicId(songId))
+        {
+            UpdateOwnSongHardChoose(songId);
+            return;
+        }
         var song = SongListManager.Instance.GetSongByID(songId);
         if (song == null) return;
         var record = Data.GetUserSongData(songId);
@@ -60,5 +65,35 @@ public partial class GamePanel
         speedScale = tempo > 0 ? tempo / baseBpm : 1;
         if (Data.IsNewPlayer) life = 1;
         UpdateLife();
+    }
+
+    // The difficulty the own song's beatmap in the queue was made for; -1 until the first frame looks.
+    private int ownSongDifficulty = -1;
+
+    /// <summary>
+    /// An own song keeps the lane speed; its difficulty decides the lives and how many tiles its beatmap has, so a
+    /// new choice before the first tap makes the beatmap again.
+    /// </summary>
+    private void UpdateOwnSongHardChoose(int songId)
+    {
+        int hard = Math.Clamp(Data.GetUserSongData(songId)?.hardChoose ?? 1, 0, 2);
+        life = hard == 2 ? 1 : 3;
+        speedScale = 1;
+        if (Data.IsNewPlayer) life = 1;
+        UpdateLife();
+
+        // The loading screen registered the beatmap of the difficulty saved then.
+        if (ownSongDifficulty == -1) ownSongDifficulty = hard;
+        if (hard == ownSongDifficulty || gameBeginSync) return;
+        if (MusicLibrary.Instance.Beatmap(songId, hard) is not { } rows) return;
+        ownSongDifficulty = hard;
+        SongConfigAsset.Instance.songConfigDic[songId] = rows;
+        beatmap = new BeatmapQueue(rows);
+        totalScore = SongConfig.CountTiles(blockArray);
+        if (starProgressCtrl != null)
+        {
+            starProgressCtrl.totalScore = totalScore;
+            starProgressCtrl.SetScore(0);
+        }
     }
 }

@@ -74,7 +74,7 @@ public partial class GamePanel : BasePanel
     public int countShiledNum = 4;
     public int currentGunChooseId;
     public int currentSkinChooseId;
-    public BasePanel? reviveCountdownPanel;
+    public ReviveCountdownPanel? reviveCountdownPanel;
 
     /// <summary>The beatmap rows not yet spawned.</summary>
     public List<SongConfig> blockArray => beatmap.Rows;
@@ -148,7 +148,7 @@ public partial class GamePanel : BasePanel
         }
 
         Data.GetUserSongData(songId);
-        if (labelSongName != null) labelSongName.text = SongListManager.Instance.GetSongByID(songId)?.name ?? "";
+        if (labelSongName != null) labelSongName.text = SongName(songId);
 
         UpdateGun(Data.CurrentGunId);
         nodeChoose?.SetActive(false);
@@ -159,15 +159,20 @@ public partial class GamePanel : BasePanel
 
         var panels = UIPanelManager.Instance;
         panels.OpenPanel(PanelType.ReviveCountdownPanel);
-        reviveCountdownPanel = panels.GetPanel(PanelType.ReviveCountdownPanel);
+        reviveCountdownPanel = panels.GetPanel<ReviveCountdownPanel>(PanelType.ReviveCountdownPanel);
+        WireRevivePanel();
         RestCountPanel();
 
         if (Data.IsNewPlayer)
         {
             nodeLifes?.SetActive(false);
             // A new player's first songs are played on Easy.
-            Data.UpdateHardChoose(songId, 0);
-            MessageManager.BroadMessage(MessageName.ON_HARD_CHANGE);
+            if (hardControl != null) hardControl.OnClickChoose("0");
+            else
+            {
+                Data.UpdateHardChoose(songId, 0);
+                MessageManager.BroadMessage(MessageName.ON_HARD_CHANGE);
+            }
             nodeGuide?.SetActive(true);
             HideOptions();
         }
@@ -272,8 +277,7 @@ public partial class GamePanel : BasePanel
         int songId = Data.currentPlaySongId;
         Data.AddToExcludeList(songId);
 
-        var song = SongListManager.Instance.GetSongByID(songId);
-        string songName = song?.name ?? "";
+        string songName = SongName(songId);
         int hard = Data.GetUserSongData(songId)?.hardChoose ?? 0;
         var events = FirebaseManager.Instance;
         events.LoginEvent("GAME_START",
