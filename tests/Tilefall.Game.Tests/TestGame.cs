@@ -208,9 +208,12 @@ internal sealed class TestGame : IDisposable
     /// save, and the game started with <paramref name="songId"/> on the command line: the loading screen loads its
     /// audio and opens the play screen, whose first frame has run when this returns.
     /// </summary>
+    /// <param name="host">A simulated native host (the Android ad path).</param>
+    /// <param name="content">Writes more content (tables) before the game starts.</param>
     public static TestGame Play(int songId, Dictionary<int, string> beatmaps, bool newPlayer = false,
         float sensitivity = 50, float checkTime = 0, int easyBpm = 100, int normalBpm = 100, int hardBpm = 100,
-        int hardChoose = 1, bool firstPlayDone = true, string? rawSongConfig = null, bool autoplay = false)
+        int hardChoose = 1, bool firstPlayDone = true, string? rawSongConfig = null, bool autoplay = false,
+        SimulatedHost? host = null, Action<TestGame>? content = null)
     {
         var game = new TestGame();
         game.UsePanelConfig();
@@ -225,6 +228,9 @@ internal sealed class TestGame : IDisposable
         game.WriteSave("{\"sensitivity\":" + sensitivity.ToString(CultureInfo.InvariantCulture) + ",\"checkTime\":" +
                        checkTime.ToString(CultureInfo.InvariantCulture) + ",\"newPlayer\":" + (newPlayer ? "true" : "false") +
                        ",\"songList\":[" + record + "]}");
+
+        content?.Invoke(game);
+        if (host != null) NativeHost.Current = host;
 
         GameLaunch.SongId = songId;
         GameLaunch.Autoplay = autoplay;

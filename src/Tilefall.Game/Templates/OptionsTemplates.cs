@@ -86,12 +86,13 @@ internal static class OptionsTemplates
     }
 
     /// <summary>
-    /// A card over the middle of the lane: the horizontal list of guns or skins, and under it the one unlock button
+    /// A card over the far part of the lane: the horizontal list of guns or skins, and under it the one unlock button
     /// that applies (coins with the price, the video, or equip).
     /// </summary>
     static void BuildChooser(GamePanel panel, RectTransform root)
     {
-        var node = Ui.Panel(root, "nodeChoose").At(new Vector2(0, 130), new Vector2(680, 440));
+        // Above the middle of the screen, so a tap on the open lane below it closes it.
+        var node = Ui.Panel(root, "nodeChoose").At(new Vector2(0, 290), new Vector2(680, 440));
         panel.nodeChoose = node.gameObject;
 
         var list = Ui.ScrollList(node, "scroller", vertical: false)
@@ -128,7 +129,6 @@ internal static class OptionsTemplates
         cell.icon = Ui.Icon(root, "icon", sprite, atlas: atlas).At(Vector2.Zero, new Vector2(length - UiStyle.S16, length - UiStyle.S16));
         var button = root.gameObject.AddComponent<Button>();
         button.targetGraphic = root.Find("Back")!.GetComponent<Image>();
-        button.onClick.AddListener(cell.OnClickItem);
         root.gameObject.SetActive(false);
         return cell;
     }

@@ -57,7 +57,8 @@ internal static class PlayPanelTemplate
             Ui.Rect(options, "potionNodes_0", new Vector2(0, -250), new Vector2(600, 120)).gameObject,
             Ui.Rect(options, "potionNodes_1", new Vector2(-270, -620), new Vector2(140, 140)).gameObject,
             Ui.Rect(options, "potionNodes_2", new Vector2(270, -620), new Vector2(140, 140)).gameObject,
-            Ui.Rect(options, "potionNodes_3", new Vector2(-300, 700), new Vector2(90, 90)).gameObject,
+            // Above the life icons, in the screen's corner.
+            Ui.Rect(options, "potionNodes_3", new Vector2(-304, 730), new Vector2(UiStyle.Touch, UiStyle.Touch)).gameObject,
         ];
         OptionsTemplates.Build(panel, t, panel.potionNodes);
         return t.gameObject;

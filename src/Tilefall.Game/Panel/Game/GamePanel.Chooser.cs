@@ -94,6 +94,8 @@ public partial class GamePanel : IScrollListDataSource
     {
         ChooseCell? template = chooseType == ChooseSkins ? cellSkinChoose : cellGunChoose;
         var view = list.GetCellViewFromTemplate(template!.gameObject);
+        // Named by entry, so a script can pick one cell of the list.
+        view.name = template.name + "_" + NumberText.Of(dataIndex);
         var cell = view.GetComponent<ChooseCell>()!;
         int id = ItemId(chooseListData[dataIndex]);
         cell.cellOnClickItem = OnItemSelect;

@@ -21,6 +21,10 @@ public abstract class ChooseCell : ScrollListCellView
     protected abstract float SelectedScale { get; }
     protected abstract float NormalScale { get; }
 
+    // Bound here rather than in the template: the list copies the cell, and a copy's button keeps the listeners
+    // of the original.
+    protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(OnClickItem);
+
     public void SetData(bool select, int id, GunStoreData data)
     {
         isSelect = select;
