@@ -196,6 +196,6 @@ public class PlayChooserTests
         g.Tap(Options + "/potionNodes_3/BtnBack");
         g.RunFrames(2);
         Assert.Null(UIPanelManager.Instance.GetPanel(PanelType.GamePanel));
-        Assert.Contains(g.Log, l => l.Contains("Templates/Panels/SongPanel") || l.Contains("SongPanel"));
+        Assert.True(UIPanelManager.Instance.GetPanel(PanelType.SongPanel) is { } home && home.gameObject.activeInHierarchy);
     }
 }
