@@ -188,7 +188,7 @@ public partial class GamePanel
 
     public void RestCountPanel()
     {
-        if (reviveCountdownPanel.IsAlive()) reviveCountdownPanel!.ClosePanel();
+        if (reviveCountdownPanel.IsAlive()) reviveCountdownPanel!.RestCountPanel();
     }
 
     public IEnumerator ShowResultPanelAfterDelay(float delay)
