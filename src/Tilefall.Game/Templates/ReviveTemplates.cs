@@ -21,7 +21,7 @@ public static class ReviveTemplates
     static GameObject BuildReviveCountdownPanel()
     {
         var root = Ui.Rect(null, "ReviveCountdownPanel");
-        var card = Ui.Modal(root, "Card", new Vector2(620, 900));
+        var card = Ui.Modal(root, "Card", new Vector2(620, 960));
         var panel = root.gameObject.AddComponent<ReviveCountdownPanel>();
 
         Ui.Label(card, "Title", 65, UiStyle.Heading).Place(new Vector2(0.5f, 1), new Vector2(540, 96), new Vector2(0, -88));
