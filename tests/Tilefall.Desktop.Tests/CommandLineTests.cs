@@ -1,4 +1,5 @@
 using Tilefall.Engine.Platform;
+using Tilefall.Game;
 
 namespace Tilefall.Desktop.Tests;
 
@@ -19,6 +20,8 @@ public class CommandLineTests
         { "--help", new LaunchOptions { Help = true } },
         { "-h", new LaunchOptions { Help = true } },
         { "--script smoke.script --frames 900", new LaunchOptions { Script = "smoke.script", Frames = 900 } },
+        { "--autoplay --autoplay-miss-every 4 --autoplay-revive AD", new LaunchOptions { Autoplay = true, AutoplayMissEvery = 4, AutoplayRevive = AutoplayRevive.Ad } },
+        { "--autoplay-revive=decline", new LaunchOptions { AutoplayRevive = AutoplayRevive.Decline } },
     };
 
     [Theory]
@@ -52,6 +55,10 @@ public class CommandLineTests
     [InlineData("--content-url ftp://host/", "--content-url:")]
     [InlineData("--content-url not-a-url", "--content-url:")]
     [InlineData("--host android", "--host:")]
+    [InlineData("--autoplay-miss-every 0", "--autoplay-miss-every:")]
+    [InlineData("--autoplay-miss-every two", "--autoplay-miss-every:")]
+    [InlineData("--autoplay-revive pay", "--autoplay-revive:")]
+    [InlineData("--autoplay-revive 1", "--autoplay-revive:")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--screenshot=", "--screenshot needs a value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
