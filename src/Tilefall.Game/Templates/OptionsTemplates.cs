@@ -29,6 +29,20 @@ internal static class OptionsTemplates
         back.onClick.AddListener(panel.OnClickBack);
 
         BuildChooser(panel, root);
+
+        // Right to left: the back button to the other corner with its arrow turned, the gun and skin buttons
+        // swapped, the difficulties read Easy to Hard from the right.
+        if (!RtlMirror.IsRtl) return;
+        foreach (var place in places) MirrorX(place.transform);
+        foreach (var item in panel.hardControl.hardItems) MirrorX(item.transform);
+        var arrow = back.transform.Find("Icon")!;
+        arrow.localScale = new Vector3(-arrow.localScale.X, arrow.localScale.Y, arrow.localScale.Z);
+    }
+
+    static void MirrorX(Transform t)
+    {
+        var rt = (RectTransform)t;
+        rt.anchoredPosition = new Vector2(-rt.anchoredPosition.X, rt.anchoredPosition.Y);
     }
 
     static HardControl BuildHardControl(Transform place)
