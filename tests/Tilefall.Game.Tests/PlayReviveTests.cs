@@ -128,15 +128,25 @@ public class PlayReviveTests
         using var g = Hard(Rows((500, 1, 1), (9000, 1, 5)), gold: 0);
         var p = g.Panel;
         Fail(g);
+        // The tiles blink three times, 0.15 s hidden and 0.15 s shown, and stay shown.
+        var tiles = p.blocksInRun.ToList();
+        Assert.All(tiles, t => Assert.False(t.gameObject.activeSelf));
+        g.RunSeconds(0.16);
+        Assert.All(tiles, t => Assert.True(t.gameObject.activeSelf));
         g.TapStart();
         Assert.False(p.gameBegin);
+        g.RunSeconds(0.8);
+        Assert.All(tiles, t => Assert.True(t.gameObject.activeSelf));
+        // The test content has no sound clips: the failure's sound is asked for by name.
+        Assert.Contains("the shotName is not exist:game_failed", g.Log);
 
-        WaitForOffer(g);
-        var offer = OfferPanel!;
-        g.RunSeconds(1.3 + ReviveTemplates.CountdownSteps - 0.1);
+        // The offer opened 0.6 s after the failure; it closes 1.3 s and a second per digit after that.
+        Assert.True(OfferShown);
+        g.RunSeconds(1.3 + ReviveTemplates.CountdownSteps + 0.6 - 1.0 - 0.1);
         Assert.True(OfferShown);
         Assert.True(g.RunUntil(() => !OfferShown, 0.2));
         Assert.True(p.gameOver);
+        Assert.Contains("the shotName is not exist:time_countdown", g.Log);
         g.TapStart();
         Assert.False(p.gameBegin);
         g.RunSeconds(0.9);
@@ -275,5 +285,18 @@ public class PlayReviveTests
         Assert.Equal((2, false), (g.Results[0].Revives, g.Results[0].WatchedFullAd));
         Assert.Empty(Revival(g));
         Assert.DoesNotContain(host.Calls, c => c.Contains("FullAd", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithoutTheRevivePanelTheLastLifeEndsThePlay1Point5SecondsAfterTheOfferWasDue()
+    {
+        using var g = Play(9001, new() { [9001] = Rows((500, 1, 1), (9000, 1, 5)) }, hardChoose: 2, content: t =>
+            t.WriteConfig("PanelConfig", """{"panelArr":[{"panelType":1,"panelLayer":0,"templatePath":"Templates/Panels/GamePanel"},{"panelType":7,"panelLayer":0,"templatePath":"Templates/Panels/LoadingPanel"},{"panelType":23,"panelLayer":1,"templatePath":"Templates/Panels/LoadingSongPanel"}]}"""));
+        Assert.Null(g.Panel.reviveCountdownPanel);
+        Fail(g);
+        g.RunSeconds(2.05);
+        Assert.Empty(g.Results);
+        Assert.True(g.RunUntil(() => g.Results.Count == 1, 0.15));
+        Assert.StartsWith("REVIVAL_OPEN", Assert.Single(Revival(g)));
     }
 }
