@@ -169,6 +169,32 @@ public class PlayReviveTests
     }
 
     [Fact]
+    public void OnTheKeyboardReturnPaysAndEscapeDeclinesOnceDecliningIsOffered()
+    {
+        using var g = Hard(Rows((500, 1, 1), (7000, 1, 1), (9000, 1, 5)), gold: 1000);
+        var p = g.Panel;
+        Fail(g);
+        WaitForOffer(g);
+        g.Host.PressKey(KeyCode.Return);
+        g.RunFrames(2);
+        Assert.Equal(800, GameDataManager.Instance.GoldNum);
+        Assert.True(g.RunUntil(() => p.isFormCountDown, 1.2));
+
+        // The resumed play's next miss opens the second offer; Escape before the decline button shows does nothing.
+        g.TapStart();
+        Fail(g);
+        WaitForOffer(g);
+        g.Host.PressKey(KeyCode.Escape);
+        g.RunFrames(2);
+        Assert.True(OfferShown);
+        g.RunSeconds(1.3);
+        g.Host.PressKey(KeyCode.Escape);
+        g.RunFrames(2);
+        Assert.Single(g.Results);
+        Assert.Equal(800, GameDataManager.Instance.GoldNum);
+    }
+
+    [Fact]
     public void AVideoNotWatchedLeavesTheOfferOpenAndStoppedAndTheNextOneRevives()
     {
         var host = new SimulatedHost { RewardPayload = "0" };

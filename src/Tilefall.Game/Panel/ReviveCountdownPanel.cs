@@ -71,6 +71,20 @@ public sealed class ReviveCountdownPanel : BasePanel
 
     public void OnClickSaveLifeC() => onClickSaveLife?.Invoke();
 
+    /// <summary>Return, Space or the pad's south button: the coin revive, the offer's main action.</summary>
+    public override bool OnSubmitKey()
+    {
+        OnClickSaveLifeC();
+        return true;
+    }
+
+    /// <summary>Escape or the pad's east button declines, once the decline button is shown.</summary>
+    public override bool OnBackKey()
+    {
+        if (btnSaveLifeNo != null && btnSaveLifeNo.gameObject.activeSelf) OnClickNoSaveLifeC();
+        return true;
+    }
+
     public void OnClickSaveLifeAdC()
     {
         StopCountdown();
