@@ -74,7 +74,7 @@ public partial class GamePanel : IScrollListDataSource
             var entry = new GunStoreData();
             entry.lists.Add(chooseListData[i]);
             gunStoreDatas.Add(entry);
-            if (ItemId(chooseListData[i]) == picked) index = i;
+            if (GunStoreData.ItemId(chooseListData[i]) == picked) index = i;
         }
         if (scroller != null)
         {
@@ -88,7 +88,7 @@ public partial class GamePanel : IScrollListDataSource
 
     public int GetNumberOfCells(ScrollList list) => chooseListData.Length;
 
-    public float GetCellViewSize(ScrollList list, int dataIndex) => chooseType == ChooseSkins ? 137 : 216;
+    public float GetCellViewSize(ScrollList list, int dataIndex) => chooseType == ChooseSkins ? OptionsTemplates.SkinCellLength : OptionsTemplates.GunCellLength;
 
     public GameObject GetCellView(ScrollList list, int dataIndex, int cellIndex)
     {
@@ -97,7 +97,7 @@ public partial class GamePanel : IScrollListDataSource
         // Named by entry, so a script can pick one cell of the list.
         view.name = template.name + "_" + NumberText.Of(dataIndex);
         var cell = view.GetComponent<ChooseCell>()!;
-        int id = ItemId(chooseListData[dataIndex]);
+        int id = GunStoreData.ItemId(chooseListData[dataIndex]);
         cell.cellOnClickItem = OnItemSelect;
         cell.SetData(id == PickedId, id, gunStoreDatas[dataIndex]);
         return view;
@@ -114,7 +114,7 @@ public partial class GamePanel : IScrollListDataSource
         }
         foreach (var entry in gunStoreDatas)
             foreach (var cell in entry.singleCells)
-                ((ChooseCell)cell).UpdateSelect(id);
+                if (cell is ChooseCell c && c.IsAlive()) c.UpdateSelect(id);
         UpdateUnlockBtnState();
     }
 
@@ -224,11 +224,4 @@ public partial class GamePanel : IScrollListDataSource
         if (chooseType == ChooseSkins) Data.SaveSkin(currentSkinChooseId);
         else Data.SaveGun(currentGunChooseId);
     }
-
-    private static int ItemId(object row) => row switch
-    {
-        GunList g => g.gunId,
-        SkinList s => s.blockId,
-        _ => 0,
-    };
 }
