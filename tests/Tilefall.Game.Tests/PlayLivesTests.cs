@@ -1,3 +1,4 @@
+using Tilefall.Engine.Core;
 using Tilefall.Game;
 using static Tilefall.Game.Tests.TestGame;
 
@@ -57,5 +58,41 @@ public class PlayLivesTests
         Assert.Equal((4, 4, 3, 1, 1, 0), (result.Score, result.Total, result.Misses, result.Hits, result.Revives, result.Difficulty));
         Assert.Equal(4, f.JudgedAs("Miss").Count);
         Assert.False(result.WatchedFullAd);   // a new player's play ends without an interstitial
+    }
+
+    // Paused 1.5 s into the shield for longer than the shield lasts: it holds at 3 and still has 2.5 s after the resume.
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("focus")]
+    public void A_pause_holds_the_shield_and_it_counts_on_after_the_resume(string how)
+    {
+        using var f = Play(9001, new() { [9001] = Rows((300, 1, 1), (30000, 1, 5)) }, newPlayer: true);
+        var p = f.Panel;
+        f.TapStart();
+        Assert.True(f.RunUntil(() => p.isFormCountDown, 4));
+        f.TapStart();
+        f.RunSeconds(1.5);
+        Assert.Equal("3", p.labelShiled!.text);
+
+        if (how == "Escape") f.Host.PressKey(KeyCode.Escape);
+        else f.Host.SetFocus(false);
+        f.RunSeconds(6);
+        Assert.True(p.isPausedByPlayer);
+        Assert.True(p.isInShiled && p.nodeShiled!.activeSelf);
+        Assert.Equal((3, "3"), (p.countShiledNum, p.labelShiled.text));
+
+        if (how == "Escape") f.TapStart();
+        else
+        {
+            f.Host.SetFocus(true);
+            f.Host.PressKey(KeyCode.Space);
+        }
+        f.RunSeconds(2.4);
+        Assert.False(p.isPausedByPlayer);
+        Assert.True(p.isInShiled);
+        Assert.Equal("1", p.labelShiled.text);
+        Assert.True(f.RunUntil(() => !p.isInShiled, 0.2));
+        Assert.False(p.nodeShiled.activeSelf);
+        Assert.Equal(1, p.life);
     }
 }

@@ -165,13 +165,24 @@ public partial class GamePanel
         if (labelShiled != null) labelShiled.text = NumberText.Of(countShiledNum);
         for (int n = 0; n < 4; n++)
         {
-            yield return new WaitForSeconds(1);
+            yield return WaitWhilePlaying(1);
             countShiledNum -= 1;
             if (n < 3 && labelShiled != null) labelShiled.text = NumberText.Of(countShiledNum);
         }
         isInShiled = false;
         nodeShiled?.SetActive(false);
         shiledRoutine = null;
+    }
+
+    // Game seconds that pass while the player has not paused: a pause holds the shield with the clock.
+    private IEnumerator WaitWhilePlaying(float seconds)
+    {
+        double left = seconds;
+        while (left > 1e-4) // a little slack, so 60 float steps of 1/60 s make one second
+        {
+            yield return null;
+            if (!isPausedByPlayer) left -= Time.deltaTime;
+        }
     }
 
     public void OnClickNoSaveLife()
