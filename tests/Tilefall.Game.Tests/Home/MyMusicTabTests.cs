@@ -107,6 +107,7 @@ public class MyMusicTabTests
         Assert.Null(Panel());
         Assert.Equal(song.Id, GameDataManager.Instance.currentPlaySongId);
         Assert.NotNull(SongConfigAsset.Instance.GetSongConfigByID(song.Id));
+        Assert.DoesNotContain(game.Log, l => l.StartsWith("the id not in the dic", StringComparison.Ordinal));
 
         // What the result screen keeps of a two-star play, then its way home.
         var save = GameDataManager.Instance;

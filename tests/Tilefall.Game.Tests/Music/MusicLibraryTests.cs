@@ -34,6 +34,8 @@ public class MusicLibraryTests
         Assert.Equal(["autoplay: song " + song.Id + " score " + tiles + "/" + tiles + " stars 3"],
             host.LogLines.Where(l => l.StartsWith("autoplay: ")));
         Assert.Null(host.World.LastException);
+        // An own song is not in the catalogue and nothing on the way to its play asks the catalogue about it.
+        Assert.DoesNotContain(host.LogLines, l => l.StartsWith("the id not in the dic", StringComparison.Ordinal));
     }
 
     static int Analysed(HeadlessHost host, string file) => host.LogLines.Count(l => l.StartsWith("music: " + file + ": analysed in"));
