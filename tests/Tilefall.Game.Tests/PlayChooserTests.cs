@@ -1,4 +1,6 @@
+using System.Text.Json.Nodes;
 using Tilefall.Engine.Core;
+using Tilefall.Engine.UI;
 using Tilefall.Game;
 using static Tilefall.Game.Tests.TestGame;
 
@@ -133,6 +135,35 @@ public class PlayChooserTests
         g.Tap(Choose + "/btnGoldUnlock");
         Assert.Equal((0, 1001), (data.GoldNum, data.CurrentSkinId));
         Assert.Equal(6, g.Events().Count(e => !e.StartsWith("GAME_", StringComparison.Ordinal)));
+    }
+
+    // Language 2 is Arabic: the list starts at its right edge and a rightward drag brings the later guns in.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheListStartsFromTheReadingSideAndADragAgainstItScrollsOn(int language)
+    {
+        bool rtl = language == 2;
+        using var g = Play(9001, new() { [9001] = Rows((3000, 1, 5)) }, content: t =>
+        {
+            Catalogue(t);
+            var save = JsonNode.Parse(File.ReadAllText(t.SavePath))!;
+            save["languageIndex"] = language;
+            t.WriteSave(save.ToJsonString());
+        });
+        g.Tap(Options + "/potionNodes_1/BtnGun");
+        Rect Box(string path) => ((RectTransform)g.Host.FindPath(path)!.transform).GetScreenRect();
+        var list = Box(Choose + "/scroller");
+        var first = Box(Cells + "cellGunChoose_0");
+        var second = Box(Cells + "cellGunChoose_1");
+        Assert.Equal(rtl ? list.xMax : list.xMin, rtl ? first.xMax : first.xMin, 1);
+        Assert.True(rtl ? second.xMax < first.xMin : second.xMin > first.xMax);
+
+        g.Drag(Choose + "/scroller", rtl ? 300 : -300, 0, 6);
+        g.RunSeconds(1);
+        g.Tap(Cells + "cellGunChoose_3");
+        Assert.Equal(1004, g.Panel.currentGunChooseId);
+        Assert.Equal(rtl ? list.xMin : list.xMax, rtl ? Box(Cells + "cellGunChoose_3").xMin : Box(Cells + "cellGunChoose_3").xMax, 1);
     }
 
     [Fact]

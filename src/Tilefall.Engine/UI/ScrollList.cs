@@ -7,13 +7,15 @@ namespace Tilefall.Engine.UI;
 /// A recycling list: this object is the viewport, <see cref="content"/> slides inside it, and only the cells that
 /// are at least partly visible exist as views. A view scrolled out is parked (inactive) and handed out again by
 /// <see cref="GetCellViewFromTemplate"/> for the same template. Position 0 shows the first cell at the top (or
-/// left); dragging scrolls, with inertia after release, clamped to the ends.
+/// left, or right with <see cref="rightToLeft"/>); dragging scrolls, with inertia after release, clamped to the ends.
 /// </summary>
 [RequiresRectTransform]
 public class ScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public IScrollListDataSource? Delegate;
     public bool vertical = true;
+    /// <summary>A horizontal list starts at the right edge and runs leftwards (right-to-left languages).</summary>
+    public bool rightToLeft;
     public float spacing;
     public RectTransform content = null!;
     public bool inertia = true;
@@ -167,9 +169,10 @@ public class ScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         }
         else
         {
-            content.anchorMin = new Vector2(0, 0);
-            content.anchorMax = new Vector2(0, 1);
-            content.pivot = new Vector2(0, 0.5f);
+            float side = rightToLeft ? 1 : 0;
+            content.anchorMin = new Vector2(side, 0);
+            content.anchorMax = new Vector2(side, 1);
+            content.pivot = new Vector2(side, 0.5f);
             content.sizeDelta = new Vector2(_total, 0);
         }
     }
@@ -180,7 +183,7 @@ public class ScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         if (clamped == _scroll) return;
         _scroll = clamped;
         if (content.IsAlive())
-            content.anchoredPosition = vertical ? new Vector2(0, _scroll) : new Vector2(-_scroll, 0);
+            content.anchoredPosition = vertical ? new Vector2(0, _scroll) : new Vector2(rightToLeft ? _scroll : -_scroll, 0);
         Layout();
         onScrolled.Invoke(_scroll);
     }
@@ -257,12 +260,12 @@ public class ScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         }
         else
         {
-            var a = new Vector2(0, 0.5f);
+            var a = new Vector2(rightToLeft ? 1 : 0, 0.5f);
             if (rt.anchorMin != a || rt.anchorMax != a) { rt.anchorMin = a; rt.anchorMax = a; }
             if (rt.pivot != a) rt.pivot = a;
             if (rt.sizeDelta.X != _sizes[index]) rt.sizeDelta = new Vector2(_sizes[index], rt.sizeDelta.Y);
             float y = fresh ? 0 : rt.anchoredPosition.Y;
-            rt.anchoredPosition = new Vector2(_starts[index], y);
+            rt.anchoredPosition = new Vector2(rightToLeft ? -_starts[index] : _starts[index], y);
         }
     }
 
@@ -326,7 +329,7 @@ public class ScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         Vector2 before = rectTransform.ScreenToLocal(e.position - e.delta);
         Vector2 d = now - before;
         float old = _scroll;
-        SetScroll(_scroll + (vertical ? d.Y : -d.X));
+        SetScroll(_scroll + (vertical ? d.Y : rightToLeft ? d.X : -d.X));
         _dragMoved += _scroll - old;
     }
 

@@ -31,8 +31,9 @@ internal static class OptionsTemplates
         BuildChooser(panel, root);
 
         // Right to left: the back button to the other corner with its arrow turned, the gun and skin buttons
-        // swapped, the difficulties read Easy to Hard from the right.
+        // swapped, the difficulties read Easy to Hard from the right, the chooser's list starts at the right.
         if (!RtlMirror.IsRtl) return;
+        panel.scroller!.rightToLeft = true;
         foreach (var place in places) MirrorX(place.transform);
         foreach (var item in panel.hardControl.hardItems) MirrorX(item.transform);
         var arrow = back.transform.Find("Icon")!;

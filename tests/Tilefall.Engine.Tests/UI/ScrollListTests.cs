@@ -205,21 +205,31 @@ public sealed class ScrollListTests : IDisposable
         Near(120, _list.ScrollPosition, 0.5f);
     }
 
-    [Fact]
-    public void A_horizontal_list_lays_cells_left_to_right_and_a_leftward_drag_scrolls_on()
+    // Right to left the cells start at the right edge and a rightward drag scrolls on.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_horizontal_list_lays_cells_from_its_start_edge_and_a_drag_towards_it_scrolls_on(bool rightToLeft)
     {
         _list.vertical = false;
+        _list.rightToLeft = rightToLeft;
         _list.inertia = false;
         _source.size = _ => 216;
+        // How far a view's leading edge is from the list's: left edges left to right, right edges right to left.
+        float Along(GameObject view)
+        {
+            var r = ((RectTransform)view.transform).GetScreenRect();
+            return rightToLeft ? 720 - r.xMax : r.xMin;
+        }
+
         _list.ReloadData();
         Assert.Equal([0, 1, 2, 3], Visible());           // 720 wide: the fourth cell is partly in
-        foreach (var v in _list.ActiveCellViews)
-        {
-            int i = v.GetComponent<Cell>()!.dataIndex;
-            Near(i * 216, ((RectTransform)v.transform).GetScreenRect().xMin, 0.01f);
-        }
-        _host.Drag("Canvas/List/Content/Cell1", new Vector2(-300, 0), 3);
+        foreach (var v in _list.ActiveCellViews) Near(v.GetComponent<Cell>()!.dataIndex * 216, Along(v), 0.01f);
+        _host.Drag("Canvas/List/Content/Cell1", new Vector2(rightToLeft ? 300 : -300, 0), 3);
         Near(300, _list.ScrollPosition, 0.01f);
         Assert.Equal([1, 2, 3, 4], Visible());
+        _list.JumpToDataIndex(2);
+        Assert.Equal(2, Visible()[0]);
+        Near(0, Along(_list.ActiveCellViews[0]), 0.01f);
     }
 }
