@@ -27,6 +27,7 @@ public static class GameStart
         HomeTemplates.Register();
         SettingTemplates.Register();
         ReviveTemplates.Register();
+        ResultTemplates.Register();
         // The desktop has no native host; the simulated one stands in for an Android device.
         if (GameLaunch.Host == "simulated") NativeHost.Current = new SimulatedHost();
         new GameObject("CallbackReceiverAutoLoader").AddComponent<CallbackReceiverAutoLoader>();

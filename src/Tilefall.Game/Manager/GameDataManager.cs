@@ -100,6 +100,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     public void SaveNeedCountNewSongs(bool need) => Change(() => _data.needTrackCountNewSongs = need);
     public void SaveCountNewSongs() => Change(() => _data.countNewSongs += 1);
     public void AddSongData(int songID) => Change(() => _data.AddUserSong(songID));
+    public void UpdateSongData(int songID, int star, int score, int hit) => Change(() => _data.UpdateSongData(songID, star, score, hit));
     public void UpdateHardData(int songID, int index, int star) => Change(() => _data.UpdateHardData(songID, index, star));
     public void UpdateHardChoose(int songID, int hard) => Change(() => _data.UpdateHardChoose(songID, hard));
     public void AddCollection(int songId) => Change(() => _data.AddCollection(songId));

@@ -297,7 +297,7 @@ public partial class GamePanel : BasePanel
         {
             Data.SaveCountNewSongs();
             int count = Data.NewSongCount;
-            if (count > 1)
+            if (count is > 1 and < 5)
             {
                 string name = count switch { 2 => "NEW_SECOND", 3 => "NEW_THIRD", 4 => "NEW_FOURTH", _ => "" };
                 events.LoginEvent(name, [new FirebaseParam("SONG_NAME", songName, 0)]);
