@@ -32,7 +32,8 @@ public static class ResultTemplates
     static GameObject BuildGameWinPanel()
     {
         var root = Ui.Rect(null, "GameWinPanel");
-        Ui.Night(root, "Night");
+        // Wider than the screen: the gradient strip's outer texels pick up the atlas neighbours' colour.
+        Ui.Night(root, "Night").Inset(-48, 0, -48, 0);
         Ui.Sprite(root, "Glow", "glow_dot", UiStyle.Magenta.WithAlpha(0.35f)).Place(new Vector2(0.5f, 1), new Vector2(900, 700), new Vector2(0, -380));
         var panel = root.gameObject.AddComponent<GameWinPanel>();
 
@@ -59,9 +60,9 @@ public static class ResultTemplates
         panel.cellViewTemplate = Resources.Load<GameObject>(SongCellTemplates.CellPath);
 
         float half = (720 - 2 * UiStyle.Margin - UiStyle.S16) / 2;
-        var replay = Ui.Button(root, "btnReplay", 4, ButtonKind.Secondary, "retry")
+        var replay = OneLine(Ui.Button(root, "btnReplay", 4, ButtonKind.Secondary, "retry"))
             .Place(new Vector2(0, 0), new Vector2(half, UiStyle.ButtonHeight), new Vector2(UiStyle.Margin + half / 2, UiStyle.S48 + UiStyle.ButtonHeight / 2));
-        var back = Ui.Button(root, "btnBack", 6, ButtonKind.Secondary, "home")
+        var back = OneLine(Ui.Button(root, "btnBack", 6, ButtonKind.Secondary, "home"))
             .Place(new Vector2(1, 0), new Vector2(half, UiStyle.ButtonHeight), new Vector2(-UiStyle.Margin - half / 2, UiStyle.S48 + UiStyle.ButtonHeight / 2));
         panel.btnReplay = replay;
         panel.btnBack = back;
@@ -125,14 +126,15 @@ public static class ResultTemplates
         caption.alignment = TextAnchor.MiddleLeft;
         panel.labelNextName = Ui.Label(text, "labelNextName", "", UiStyle.Heading).Inset(0, 0, 0, 36);
         panel.labelNextName.alignment = TextAnchor.MiddleLeft;
+        panel.labelNextName.GetComponent<StyledText>()!.canWrap = false;
 
         var buttonSize = new Vector2(196, UiStyle.Touch);
         var buttonAt = new Vector2(-UiStyle.S24 - 98, 0);
-        var play = Ui.Button(card, "btnPlay", 1, ButtonKind.Primary, "play").Place(new Vector2(1, 0.5f), buttonSize, buttonAt);
+        var play = OneLine(Ui.Button(card, "btnPlay", 1, ButtonKind.Primary, "play")).Place(new Vector2(1, 0.5f), buttonSize, buttonAt);
         var gold = Ui.Button(card, "btnGold", "", ButtonKind.Secondary).Place(new Vector2(1, 0.5f), buttonSize, buttonAt);
         panel.costGoldNum = Ui.PriceBadge(gold.transform, "costGoldNum", 0);
         panel.costGoldNum.transform.parent!.GetComponent<RectTransform>()!.Inset(UiStyle.S16, UiStyle.S16, UiStyle.S16, UiStyle.S16);
-        var ad = Ui.Button(card, "btnAd", 12, ButtonKind.Primary, "video").Place(new Vector2(1, 0.5f), buttonSize, buttonAt);
+        var ad = OneLine(Ui.Button(card, "btnAd", 12, ButtonKind.Primary, "video")).Place(new Vector2(1, 0.5f), buttonSize, buttonAt);
         panel.btnPlay = play;
         panel.btnGold = gold;
         panel.btnAd = ad;
@@ -202,7 +204,7 @@ public static class ResultTemplates
 
         BuildSteps(card, panel);
 
-        var get = Ui.Button(card, "btnGet", 22).Place(new Vector2(0.5f, 0), new Vector2(440, UiStyle.ButtonHeight), new Vector2(0, UiStyle.S48 + UiStyle.ButtonHeight / 2));
+        var get = OneLine(Ui.Button(card, "btnGet", 22)).Place(new Vector2(0.5f, 0), new Vector2(440, UiStyle.ButtonHeight), new Vector2(0, UiStyle.S48 + UiStyle.ButtonHeight / 2));
         panel.labelBtnTip = Ui.CaptionOf(get)!.GetComponent<i18nLabel>();
         get.onClick.AddListener(panel.OnClickGet);
 
@@ -240,5 +242,12 @@ public static class ResultTemplates
         panel.todayCollectRewards = lit;
         panel.todayCollectRewards2 = glow;
         panel.progressBarG = group.gameObject;
+    }
+
+    /// <summary>A caption that shrinks rather than wraps: a button's word broken over two lines reads badly.</summary>
+    static Button OneLine(Button button)
+    {
+        Ui.CaptionOf(button)!.GetComponent<StyledText>()!.canWrap = false;
+        return button;
     }
 }
