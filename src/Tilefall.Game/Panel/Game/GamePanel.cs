@@ -114,6 +114,8 @@ public partial class GamePanel : BasePanel
         MessageManager.RemoveListener(MessageName.ON_HARD_CHANGE, UpdateHardChoose);
         UnwatchFocus();
         DestroyPools();
+        // However the play is left, its song does not play on under the next screen.
+        AudioManager.Instance.AudioEnd();
         if (songClock.Frames > 0) Tilefall.Engine.Platform.Log.Info(songClock.SyncLine());
     }
 

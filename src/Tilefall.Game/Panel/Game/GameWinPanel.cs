@@ -70,7 +70,7 @@ public sealed partial class GameWinPanel : BasePanel, IScrollListDataSource
         if (record != null)
         {
             // The song's best stars, score and hits, then the best stars of the difficulty it was played on.
-            data.UpdateSongData(songId, data.currentStarNum, data.currentScore, data.currentScore);
+            data.UpdateSongData(songId, data.currentStarNum, data.currentScore, data.playResult?.Hits ?? data.currentScore);
             data.UpdateHardData(songId, record.hardChoose, data.currentStarNum);
         }
 
