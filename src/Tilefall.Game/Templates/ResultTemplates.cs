@@ -68,6 +68,7 @@ public static class ResultTemplates
         panel.btnBack = back;
         replay.onClick.AddListener(panel.OnClickReplay);
         back.onClick.AddListener(panel.OnClickBack);
+        if (RtlMirror.IsRtl) RtlMirror.Apply(root);
         return root.gameObject;
     }
 
@@ -202,7 +203,7 @@ public static class ResultTemplates
         types[3] = skin.gameObject;
         panel.rewardTypes = types;
 
-        BuildSteps(card, panel);
+        var fill = BuildSteps(card, panel);
 
         var get = OneLine(Ui.Button(card, "btnGet", 22)).Place(new Vector2(0.5f, 0), new Vector2(440, UiStyle.ButtonHeight), new Vector2(0, UiStyle.S48 + UiStyle.ButtonHeight / 2));
         panel.labelBtnTip = Ui.CaptionOf(get)!.GetComponent<i18nLabel>();
@@ -214,11 +215,17 @@ public static class ResultTemplates
             ("Card/Reward:localScale.x", [(0, 0.8f), (0.3f, 1.08f), (0.5f, 1)]),
             ("Card/Reward:localScale.y", [(0, 0.8f), (0.3f, 1.08f), (0.5f, 1)])));
         panel.animator = animator;
+        if (RtlMirror.IsRtl)
+        {
+            RtlMirror.Apply(root);
+            // The steps run from the right, so the bar fills from there too.
+            fill.fillOrigin = 1;
+        }
         return root.gameObject;
     }
 
     /// <summary>The bar and its three step markers: an unlit ring for each, a glow and the lit star over it.</summary>
-    static void BuildSteps(RectTransform card, WinRewardPanel panel)
+    static Image BuildSteps(RectTransform card, WinRewardPanel panel)
     {
         var group = Ui.Rect(card, "progressBarG").Place(new Vector2(0.5f, 0), new Vector2(520, 100), new Vector2(0, 250));
         Ui.Sprite(group, "Track", "bar_bg", UiStyle.PanelLine).Place(new Vector2(0.5f, 0.5f), new Vector2(440, 24));
@@ -242,6 +249,7 @@ public static class ResultTemplates
         panel.todayCollectRewards = lit;
         panel.todayCollectRewards2 = glow;
         panel.progressBarG = group.gameObject;
+        return fill;
     }
 
     /// <summary>A caption that shrinks rather than wraps: a button's word broken over two lines reads badly.</summary>

@@ -240,3 +240,35 @@ public class ResultScreenTests
         Assert.NotNull(UIPanelManager.Instance.GetPanel(PanelType.SongPanel));
     }
 }
+
+public class ResultScreenOwnSongTests
+{
+    /// <summary>
+    /// One of the player's own songs: its tag title on the screen, its stars saved like a catalogue song's, no
+    /// preview asked for, and a next song from the catalogue.
+    /// </summary>
+    [Fact]
+    public void OwnSongKeepsItsStarsAndHasNoPreview()
+    {
+        using var game = new TestGame();
+        Directory.CreateDirectory(Path.Combine(game.DataDir, "music"));
+        string file = Path.Combine(game.DataDir, "music", "clicks.wav");
+        File.WriteAllBytes(file, MusicSignals.Wav(MusicSignals.Song()));
+        game.UsePanelConfig();
+        game.WriteSongs(TestGame.Song(FreeA, "Free A"));
+        game.WriteSave(Returning());
+        GameLaunch.SongFile = file;
+        GameLaunch.Autoplay = true;
+        game.Start();
+
+        var win = game.NextResult(seconds: 60);
+        int id = GameDataManager.Instance.currentPlaySongId;
+        Assert.True(MusicLibrary.IsMusicId(id));
+        Assert.Equal("clicks", win.labelName!.text);
+        Assert.Equal(FreeA, win.nextSongCfg?.id);
+        game.RunSeconds(1);
+        Assert.Equal(3, MusicLibrary.Instance.GetSong(id)!.Stars);
+        Assert.DoesNotContain(game.Log, l => l.Contains("mp3/s" + id, StringComparison.Ordinal));
+        Assert.Contains($"GAME_OVER SONG_NAME=clicks SONG_ID={id} STAR=3", string.Join("\n", game.Events()));
+    }
+}
