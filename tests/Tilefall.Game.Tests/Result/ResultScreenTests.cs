@@ -227,6 +227,29 @@ public class ResultScreenTests
         Assert.Equal(2, game.Events().Count(e => e.StartsWith($"GAME_START SONG_NAME=Free A SONG_ID={FreeA}", StringComparison.Ordinal)));
     }
 
+    /// <summary>
+    /// The list offers the songs to unlock, lock state 3 by video only; a cell's unlock is reported as a
+    /// recommendation and its song is played as one.
+    /// </summary>
+    [Fact]
+    public void ListCellUnlockStartsItsSongAsARecommendation()
+    {
+        using var game = Start(Returning(), FreeA);
+        var win = game.NextResult();
+        game.CloseReward();
+        game.RunSeconds(0.6);
+        const string cell = Win + "/ListBox/scroller/Content/SongListItem/Card/Actions/";
+        Assert.True(game.Shown(cell + "btnAdPlay"));
+        Assert.False(game.Shown(cell + "btnGoldPlay"));
+
+        game.TapPast(cell + "btnAdPlay");
+        Assert.Equal(
+            [$"UNLOCK_SONG SONG_NAME=Either SONG_ID={Either} UNLOCK_TYPE=recommend", "AD_REWARD_GIVEN REWARD_TYPE=unlocksong"],
+            game.Events().TakeLast(2));
+        game.NextResult(win);
+        Assert.Contains($"GAME_START SONG_NAME=Either SONG_ID={Either} WHERE=recommend DIFF=Medium", game.Events());
+    }
+
     /// <summary>Back leaves the result screen for the home panel.</summary>
     [Fact]
     public void BackOpensTheHomePanel()
