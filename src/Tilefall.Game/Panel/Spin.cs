@@ -3,14 +3,13 @@ using Tilefall.Engine.Core;
 
 namespace Tilefall.Game;
 
-/// <summary>Turns its object steadily: the busy indicator of waiting screens, and the stand of a showcase model.</summary>
+/// <summary>Turns its object steadily: the busy indicator of waiting screens.</summary>
 public sealed class Spin : Behaviour
 {
     public float degreesPerSecond = -240f;
-    public Vector3 axis = Vector3.UnitZ;
 
     protected override void Update()
     {
-        transform.Rotate(axis * (degreesPerSecond * Time.deltaTime));
+        transform.Rotate(new Vector3(0, 0, degreesPerSecond * Time.deltaTime));
     }
 }

@@ -188,13 +188,13 @@ public static class ResultTemplates
         types[1] = song.gameObject;
 
         var gun = Ui.Rect(show, "rewardTypes_2");
-        // A show point like the home panel's: the showcase gun side-on at its size, turning slowly.
+        // A show point like the home panel's, a size up: the showcase gun side-on, swaying to show its depth.
         var point = Ui.Rect(gun, "gunContent", new Vector2(0, 10), new Vector2(10, 10));
-        point.localScale = Vector3.One * HomeTemplates.ShowScale;
+        point.localScale = Vector3.One * HomeTemplates.ShowScale * 1.5f;
         point.localEulerAngles = new Vector3(0, -90, 0);
-        var spin = point.gameObject.AddComponent<Spin>();
-        spin.axis = Vector3.UnitY;
-        spin.degreesPerSecond = 40;
+        var sway = point.gameObject.AddComponent<Animation>();
+        sway.AddClip(Ui.Clip("Sway", 4, true, ("localEulerAngles.y", [(0, -90), (1, -60), (3, -120), (4, -90)])));
+        sway.clip = "Sway";
         panel.gunContent = point;
         types[2] = gun.gameObject;
 
