@@ -165,7 +165,8 @@ public class PlayReviveTests
         g.RunSeconds(1.3);
         g.Tap(Decline);
         Assert.Single(g.Results);
-        Assert.Equal(1000, GameDataManager.Instance.GoldNum);
+        // Nothing charged; the result screen pays the score.
+        Assert.Equal(1000 + g.Results[0].Score, GameDataManager.Instance.GoldNum);
     }
 
     [Fact]
@@ -191,7 +192,7 @@ public class PlayReviveTests
         g.Host.PressKey(KeyCode.Escape);
         g.RunFrames(2);
         Assert.Single(g.Results);
-        Assert.Equal(800, GameDataManager.Instance.GoldNum);
+        Assert.Equal(800 + g.Results[0].Score, GameDataManager.Instance.GoldNum);
     }
 
     [Fact]
