@@ -25,7 +25,7 @@ public class CorePanelTests
         Assert.False(tip.gameObject.activeSelf);
         Assert.Equal(Common.HidePos, tip.transform.localPosition);
         panels.OpenPanel(PanelType.TipPanel);
-        game.Host.RunFrames(1);
+        game.Host.RunSeconds(UiStyle.EnterSeconds);
         Assert.True(tip.gameObject.activeSelf);
         Assert.Equal(Vector3.Zero, tip.transform.localPosition);
         Assert.Equal(3, tip.clicks);
@@ -59,6 +59,7 @@ public class CorePanelTests
         using var game = StartedGame();
         UIPanelManager.Instance.OpenPanel(PanelType.SongPanel);
         var panel = UIPanelManager.Instance.GetPanel(PanelType.SongPanel)!;
+        game.Host.RunSeconds(UiStyle.EnterSeconds);
 
         var rect = Assert.IsAssignableFrom<RectTransform>(panel.transform);
         Assert.Equal(Common.firstLayer, rect.parent);
@@ -85,6 +86,41 @@ public class CorePanelTests
         Assert.Contains("no parentLayer " + CoreProbePanel.TemplatePath, game.Log);
         Assert.Empty(panels.GetPanel(PanelType.DiedPanel)!.textList);
         Assert.Equal(2, game.Log.Count(l => l == "the Panel type is not in dicGamePanel"));
+    }
+
+    [Fact]
+    public void A_panel_rises_and_fades_in_over_the_entrance_then_stops_moving()
+    {
+        using var game = StartedGame();
+        var panels = UIPanelManager.Instance;
+        panels.OpenPanel(PanelType.TipPanel);
+        var tip = panels.GetPanel(PanelType.TipPanel)!;
+        var group = tip.GetComponent<CanvasGroup>()!;
+        Assert.Equal((-UiStyle.EnterRise, 0f), (tip.transform.localPosition.Y, group.alpha));
+
+        // Ease out cubic: most of the way in the first half.
+        var seen = new List<(float y, float alpha)>();
+        for (int i = 0; i < 15; i++)
+        {
+            game.Host.RunFrames(1);
+            seen.Add((tip.transform.localPosition.Y, group.alpha));
+        }
+        Assert.Equal(seen.OrderBy(s => s.y), seen);
+        Assert.Equal(seen.OrderBy(s => s.alpha), seen);
+        Assert.InRange(seen[7].alpha, 0.85f, 0.92f);   // 8/15 of the way: 1 - (7/15)^3
+        Assert.Equal((Vector3.Zero, 1f), (tip.transform.localPosition, group.alpha));
+        Assert.False(tip.GetComponent<PanelEntrance>()!.enabled);   // nothing left to do each frame
+
+        // Opened again while open: it stays put. Closed halfway in: parked whole, and the next open starts over.
+        panels.OpenPanel(PanelType.TipPanel);
+        Assert.Equal((Vector3.Zero, 1f), (tip.transform.localPosition, group.alpha));
+        panels.ClosePanel(PanelType.TipPanel);
+        panels.OpenPanel(PanelType.TipPanel);
+        game.Host.RunFrames(3);
+        panels.ClosePanel(PanelType.TipPanel);
+        Assert.Equal((Common.HidePos, 1f), (tip.transform.localPosition, group.alpha));
+        panels.OpenPanel(PanelType.TipPanel);
+        Assert.Equal((-UiStyle.EnterRise, 0f), (tip.transform.localPosition.Y, group.alpha));
     }
 
     private static TestGame StartedGame()

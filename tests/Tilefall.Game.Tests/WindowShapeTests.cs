@@ -32,7 +32,7 @@ public class WindowShapeTests
     {
         using var f = Play(9001, new() { [9001] = Rows((60000, 1, 5)) });
         f.StartPlay();
-        f.Host.RunFrames(5);
+        f.Host.RunSeconds(UiStyle.EnterSeconds);   // the panel is in place
         var panel = f.Panel;
         var rt = (RectTransform)panel.transform;
         float lineShare = (panel.lineTransform!.GetScreenRect().center.Y - rt.GetScreenRect().yMin) / rt.GetScreenRect().height;
@@ -53,7 +53,7 @@ public class WindowShapeTests
         using var game = new TestGame(w, h);
         CoreProbePanel.Install(game);
         GameStart.CreateScene();
-        game.Host.RunFrames(2);
+        game.Host.RunSeconds(UiStyle.EnterSeconds);
         var loading = game.Host.FindPath("FirstLayer/LoadingPanel")!;
         AssertPortrait(((RectTransform)loading.transform).GetScreenRect(), "the loading screen");
     }

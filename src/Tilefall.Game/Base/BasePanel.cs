@@ -40,6 +40,7 @@ public abstract class BasePanel : Behaviour
 
         textList = new List<Text>();
         CollectLabels(transform);
+        Enter();
     }
 
     public virtual void ForceRefresh() => RefreshLanguage();
@@ -48,9 +49,12 @@ public abstract class BasePanel : Behaviour
 
     public virtual void OnOpenPanel()
     {
+        // Opened again while open, it stays where it is rather than coming in a second time.
+        bool wasOpen = gameObject.activeSelf;
         gameObject.SetActive(true);
         transform.localPosition = Vector3.Zero;
         RefreshLanguage();
+        if (!wasOpen) Enter();
     }
 
     public virtual void ClosePanel()
@@ -66,6 +70,9 @@ public abstract class BasePanel : Behaviour
 
     /// <summary>Escape or the pad's east button, this panel on top: back (close a dialog, pause a play). False: none.</summary>
     public virtual bool OnBackKey() => false;
+
+    // Every panel comes in the same way, the first time and each time it is opened again.
+    private void Enter() => (GetComponent<PanelEntrance>() ?? gameObject.AddComponent<PanelEntrance>()).Play();
 
     private void RefreshTextList()
     {

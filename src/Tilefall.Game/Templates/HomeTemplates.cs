@@ -14,6 +14,8 @@ public static class HomeTemplates
 {
     const float ShowcaseHeight = 270;
     const float SegmentHeight = 80;
+    // How far the segment tabs stay in from the ends of their pill.
+    const float SegmentEnd = UiStyle.S16;
     // Where the showcase model floats: in front of the canvas plane, so it is drawn over the page's glow.
     const float ShowcaseDepth = -200;
     /// <summary>
@@ -204,12 +206,16 @@ public static class HomeTemplates
             var tab = Ui.Rect(bar, tabsName + "_" + i);
             tab.anchorMin = new Vector2(i / (float)tabs.Length, 0);
             tab.anchorMax = new Vector2((i + 1) / (float)tabs.Length, 1);
+            // The row keeps clear of the pill's rounded ends, so the end captions do not run into its rim.
+            tab.offsetMin = new Vector2(SegmentEnd * (1 - 2f * i / tabs.Length), 0);
+            tab.offsetMax = new Vector2(SegmentEnd * (1 - 2f * (i + 1) / tabs.Length), 0);
             var hit = Ui.Image(tab, "Hit", Color.clear);
             hit.raycastTarget = true;
             var line = Ui.Sprite(tab, "Underline", UiStyle.TabLineSprite).Place(new Vector2(0.5f, 0), new Vector2(96, 20), new Vector2(0, 8));
             Text label;
             // Narrow tabs (five on the song page) put the icon over the caption, so the caption keeps the tab's width.
-            if (parent.sizeDelta.X / tabs.Length < 150)
+            bool narrow = parent.sizeDelta.X / tabs.Length < 150;
+            if (narrow)
             {
                 Ui.Icon(tab, "Icon", tabs[i].icon).Place(new Vector2(0.5f, 1), new Vector2(28, 28), new Vector2(0, -22));
                 label = Ui.Label(tab, "Label", tabs[i].caption, UiStyle.Caption - 2).Inset(UiStyle.S8, 14, UiStyle.S8, 38);
@@ -219,7 +225,8 @@ public static class HomeTemplates
                 Ui.Icon(tab, "Icon", tabs[i].icon).Place(new Vector2(0, 0.5f), new Vector2(32, 32), new Vector2(UiStyle.S16 + 16, 2));
                 label = Ui.Label(tab, "Label", tabs[i].caption, UiStyle.Caption).Inset(UiStyle.S16 + 36, 10, UiStyle.S8, 6);
             }
-            label.GetComponent<StyledText>()!.canWrap = false;
+            // Under its icon a caption has one line's height: a long one shrinks. Beside it, it wraps first.
+            label.GetComponent<StyledText>()!.canWrap = !narrow;
             var toggle = tab.gameObject.AddComponent<Toggle>();
             toggle.targetGraphic = hit;
             toggle.graphic = line;

@@ -6,7 +6,8 @@ namespace Tilefall.Game;
 
 /// <summary>
 /// Mirrors a built template for a right-to-left language: start and end swap for every rect below the root, and
-/// texts aligned to one side align to the other. Buttons keep their inside as built (an icon before its caption).
+/// texts aligned to one side align to the other. Buttons keep their inside as built (an icon before its caption);
+/// sliders keep theirs too and run the other way.
 /// A rect named in <paramref name="flipped"/> is mirrored with a negative width instead, and its controls' parts
 /// given one back, so positions its code sets stay as written and still land mirrored.
 /// </summary>
@@ -45,6 +46,17 @@ internal static class RtlMirror
             return;
         }
         if (t.GetComponent<Button>() != null) return;
+        // A slider lays its own parts out from its value; turned round, it runs from the other end.
+        if (t.GetComponent<Slider>() is { } slider)
+        {
+            slider.direction = slider.direction switch
+            {
+                Slider.Direction.LeftToRight => Slider.Direction.RightToLeft,
+                Slider.Direction.RightToLeft => Slider.Direction.LeftToRight,
+                var vertical => vertical,
+            };
+            return;
+        }
         for (int i = 0; i < t.childCount; i++) Mirror(t.GetChild(i), flipped);
     }
 

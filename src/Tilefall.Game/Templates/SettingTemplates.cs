@@ -55,8 +55,6 @@ public static class SettingTemplates
         page.slider.minValue = SensitivityMin;
         page.slider.maxValue = SensitivityMax;
         page.slider.wholeNumbers = true;
-        // The home panel mirrors its pages for a right-to-left language; the slider then grows from the right too.
-        if (RtlMirror.IsRtl) page.slider.direction = Slider.Direction.RightToLeft;
 
         var vibrate = Row(content, "VibrateRow", 26, ref y, icon: "vibrate");
         page.toggleVibrate = Ui.Switch(vibrate, "toggleVibrate")

@@ -115,13 +115,15 @@ public static partial class Ui
         var root = Rect(parent, name);
         Image(root, "Hit", Color.clear).raycastTarget = true;
         Across(Sprite(root, "Back", UiStyle.TrackSprite).rectTransform, -pad, bar / 2 + pad);
-        // The knob's centre travels over the track less half a knob at each end; the fill ends under it.
+        // The knob's centre travels over the track less half a knob at each end. The fill reaches as far past both
+        // of its anchors (its far end hides under the knob), so it looks the same whichever way the slider runs.
         var track = Rect(root, "Track").Inset(knob / 2, 0, knob / 2, 0);
         var fill = Sprite(track, "Fill", UiStyle.FillSprite);
         fill.rectTransform.anchorMin = new Vector2(0, 0.5f);
         fill.rectTransform.anchorMax = new Vector2(0, 0.5f);
-        fill.rectTransform.offsetMin = new Vector2(-knob / 2 + fillInset - pad, -bar / 2 + fillInset - pad);
-        fill.rectTransform.offsetMax = new Vector2(pad, bar / 2 - fillInset + pad);
+        float reach = knob / 2 - fillInset + pad;
+        fill.rectTransform.offsetMin = new Vector2(-reach, -bar / 2 + fillInset - pad);
+        fill.rectTransform.offsetMax = new Vector2(reach, bar / 2 - fillInset + pad);
         var handle = Icon(track, "Knob", UiStyle.KnobSprite).Place(new Vector2(0, 0.5f), new Vector2(knob, knob));
         var slider = root.gameObject.AddComponent<Slider>();
         slider.fillRect = fill.rectTransform;

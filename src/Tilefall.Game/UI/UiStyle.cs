@@ -48,6 +48,8 @@ public static class UiStyle
     public const float PressOut = 0.12f;
     public const float DisabledAlpha = 0.4f;
     public const float EnterSeconds = 0.25f;
+    /// <summary>How far below its place an opening panel starts its slide.</summary>
+    public const float EnterRise = 48;
     public const float ModalFrom = 0.9f;
     public const float ModalSeconds = 0.3f;
 
