@@ -22,6 +22,7 @@ public class CoinBarTests
         {
             Assert.True(bar.freeNode!.activeSelf);
             game.Host.Tap("FirstLayer/Bar/freeNode");
+            game.Host.RunSeconds(GoldBar.TickSeconds);
             Assert.Equal((500 * i).ToString(), Shown(bar.goldNum));
             Assert.Equal((5 - i).ToString(), Shown(bar.freeTimes));
         }
@@ -57,6 +58,7 @@ public class CoinBarTests
 
         game.OpenShortfallPanel();
         game.Host.Tap(Panel + "/Card/btnAd");
+        game.Host.RunSeconds(GoldBar.TickSeconds);
 
         foreach (var bar in new[] { top, other })
         {
@@ -72,6 +74,7 @@ public class CoinBarTests
         // Made afresh on every open; a second grant the same day pays again.
         game.OpenShortfallPanel();
         game.Host.Tap(Panel + "/Card/btnAd");
+        game.Host.RunSeconds(GoldBar.TickSeconds);
         Assert.Equal("1000", Shown(other.goldNum));
         Assert.Equal(7, GameDataManager.Instance.FreeGoldTimes);
     }
@@ -89,6 +92,33 @@ public class CoinBarTests
         Assert.Equal(0, GameDataManager.Instance.GoldNum);
         Assert.Equal(0, GameDataManager.Instance.FreeGoldTimes);
         Assert.Empty(game.AdEvents());
+    }
+
+    [Fact]
+    public void The_balance_counts_to_a_new_value_over_half_a_second_and_a_new_bar_shows_it_at_once()
+    {
+        using var game = TestGame.Returning();
+        var bar = game.MountBar("Bar");
+        var data = GameDataManager.Instance;
+
+        data.SaveGoldNum(500);
+        var seen = new List<int>();
+        for (int i = 0; i < 30; i++)
+        {
+            game.Host.RunFrames(1);
+            seen.Add(int.Parse(Shown(bar.goldNum)));
+        }
+        Assert.Equal(seen.Order(), seen);
+        Assert.InRange(seen[14], 100, 400);   // on its way at a quarter second
+        Assert.Equal(500, seen[^1]);
+
+        // Spending counts down; a bar made now starts at the balance instead of counting from 0.
+        data.SaveGoldNum(-300);
+        game.Host.RunFrames(10);
+        Assert.InRange(int.Parse(Shown(bar.goldNum)), 201, 499);
+        Assert.Equal("200", Shown(game.MountBar("Later", 0.5f).goldNum));
+        game.Host.RunSeconds(GoldBar.TickSeconds);
+        Assert.Equal("200", Shown(bar.goldNum));
     }
 
     [Fact]

@@ -46,13 +46,15 @@ public class CoinRewardedVideoTests
         Assert.Equal("0", bar.goldNum!.text);
         game.Host.RunSeconds(SimulatedHost.ShowSeconds + 0.1);
 
-        Assert.Equal(watched ? "500" : "0", bar.goldNum.text);
+        Assert.Equal(watched ? 500 : 0, GameDataManager.Instance.GoldNum);
         Assert.Equal(watched ? 1 : 0, game.Save().GetProperty("freeGoldTimes").GetInt32());
         Assert.Equal(watched ? [Click, Show, Given] : loaded ? [Click, Show] : [Click], game.AdEvents());
         Assert.Equal(watched ? null : TestGame.FailedVideoText, TipText(game));
         Assert.Equal(fromPanel && !watched, game.Host.FindPath(Panel) != null);
         Assert.Contains("FirebaseAnalyticsMgr.trackMultiEvent(\"AD_REWARD_CLICK\", \"REWARD_TYPE;\", \"coin;\")", host.Calls);
         Assert.Equal(loaded, host.Calls.Contains("AdmobLibrary.showRewardedAd(\"AD_REWARD_SHOW\", \"\", \"\")"));
+        game.Host.RunSeconds(GoldBar.TickSeconds);
+        Assert.Equal(watched ? "500" : "0", bar.goldNum.text);
     }
 
     [Fact]
@@ -63,6 +65,8 @@ public class CoinRewardedVideoTests
 
         bar.OnClickFreeGold();
 
+        Assert.Equal(500, GameDataManager.Instance.GoldNum);
+        game.Host.RunSeconds(GoldBar.TickSeconds);
         Assert.Equal("500", bar.goldNum!.text);
         Assert.Equal([Click, Show, Given], game.AdEvents());
     }

@@ -59,6 +59,7 @@ public class CoinTipTests
         game.Host.RunSeconds(0.5);
         game.Host.Tap("FirstLayer/Bar/freeNode");
         Assert.Null(game.Host.FindPath("SecondLayer/CommonFreeGoldPanel"));
+        game.Host.RunSeconds(GoldBar.TickSeconds);
         Assert.Equal("500", bar.goldNum!.text);
     }
 }

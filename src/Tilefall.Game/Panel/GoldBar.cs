@@ -6,16 +6,24 @@ namespace Tilefall.Game;
 
 /// <summary>
 /// The coin bar of the menu panels: the balance and a free-coins button with the uses left today. The button
-/// disappears when no use is left; that is the only place the daily limit is enforced.
+/// disappears when no use is left; that is the only place the daily limit is enforced. A changed balance counts
+/// to its new value over <see cref="TickSeconds"/>.
 /// </summary>
 public sealed class GoldBar : Behaviour
 {
     /// <summary>Coins per completed video, on both free-coin routes.</summary>
     public const int FreeGoldReward = 500;
+    public const float TickSeconds = 0.5f;
 
     public Text? goldNum;
     public Text? freeTimes;
     public GameObject? freeNode;
+
+    bool started;
+    int shownGold;
+    int tickFrom;
+    // Seconds into the count; below 0 when the shown balance is the saved one.
+    float ticked = -1;
 
     protected override void Awake()
     {
@@ -29,8 +37,20 @@ public sealed class GoldBar : Behaviour
         var font = LanguageListManager.Instance.GetFont();
         if (goldNum != null) goldNum.font = font;
         if (freeTimes != null) freeTimes.font = font;
-        UpdateGold();
+        started = true;
+        ShowGold(GameDataManager.Instance.GoldNum);
         UpdateFreeTimes();
+    }
+
+    protected override void Update()
+    {
+        if (ticked < 0) return;
+        ticked += Time.unscaledDeltaTime;
+        int target = GameDataManager.Instance.GoldNum;
+        float t = MathF.Min(1, ticked / TickSeconds);
+        float k = 1 - (1 - t) * (1 - t);
+        ShowGold(t >= 1 ? target : tickFrom + (int)MathF.Round((target - tickFrom) * k));
+        if (t >= 1) ticked = -1;
     }
 
     protected override void OnDestroy()
@@ -39,9 +59,19 @@ public sealed class GoldBar : Behaviour
         MessageManager.RemoveListener(MessageName.ON_DAILY_FREE_GOLD_TIMES_CHANGE, UpdateFreeTimes);
     }
 
+    /// <summary>Counts from the balance shown now to the saved one (a bar not yet shown starts at the saved one).</summary>
     public void UpdateGold()
     {
-        if (goldNum != null) goldNum.text = GameDataManager.Instance.GoldNum.ToString(CultureInfo.InvariantCulture);
+        if (!started) return;
+        if (shownGold == GameDataManager.Instance.GoldNum) return;
+        tickFrom = shownGold;
+        ticked = 0;
+    }
+
+    void ShowGold(int amount)
+    {
+        shownGold = amount;
+        if (goldNum != null) goldNum.text = amount.ToString(CultureInfo.InvariantCulture);
     }
 
     public void UpdateFreeTimes()
