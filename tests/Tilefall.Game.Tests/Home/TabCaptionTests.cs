@@ -1,0 +1,36 @@
+using Tilefall.Engine.Core;
+using Tilefall.Engine.UI;
+
+namespace Tilefall.Game.Tests;
+
+/// <summary>The home panel's tab captions in every language: inside their tabs, wrapped before shrunk far.</summary>
+public class TabCaptionTests
+{
+    public static TheoryData<int> Languages => new(Enumerable.Range(1, 15));
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Tab_captions_fit_their_tabs_and_wrap_rather_than_shrink_below_80_percent(int language)
+    {
+        using var game = SettingsGame.Start(beforeHome: () => GameDataManager.Instance.LanguageIndex = language);
+        var home = HomeGame.Panel()!;
+        var songTabs = HomeGame.Page.toggles!;
+        var pill = songTabs[0].transform.parent!.GetComponent<RectTransform>()!.GetScreenRect();
+        float end = 16 * pill.height / 80;   // the pill's rounded ends, in pixels
+
+        foreach (var tab in songTabs.Concat(home.toggles!))
+        {
+            var label = tab.transform.Find("Label")!.GetComponent<Text>()!;
+            var fit = label.GetComponent<StyledText>()!;
+            var box = label.rectTransform.GetScreenRect();
+            var own = ((RectTransform)tab.transform).GetScreenRect();
+            string what = $"{tab.name} \"{label.text}\"";
+            Assert.True(box.xMin >= own.xMin - 0.5f && box.xMax <= own.xMax + 0.5f, what + " leaves its tab");
+            if (songTabs.Contains(tab))
+                Assert.True(box.xMin >= pill.xMin + end - 0.5f && box.xMax <= pill.xMax - end + 0.5f, what + " runs into the pill's end");
+            bool breakable = label.text.Contains(' ') || UiStyle.ScriptOf(language) == UiStyle.Script.Cjk;
+            if (breakable) Assert.True(fit.fit >= UiStyle.MinFit - 0.001f, $"{what} shrunk to {fit.fit} instead of wrapping");
+            if (!label.wrap) Assert.True(label.preferredWidth <= label.rectTransform.rect.width + 0.5f, what + " overflows");
+        }
+    }
+}
