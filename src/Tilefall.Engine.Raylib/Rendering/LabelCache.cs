@@ -61,6 +61,13 @@ internal sealed class LabelCache
         return new Vector2(width, scratch.Height);
     }
 
+    /// <summary>Shapes a text in a font once, which makes its glyphs in the atlas; nothing is kept.</summary>
+    public void Prepare(string text, Tilefall.Engine.Rendering.FontAsset? font)
+    {
+        var chain = fonts.ChainFor(font);
+        if (chain != null) shaper.Layout(text, chain, new TextStyle(GlyphAtlas.EmPixels, 0, 0, Wrap: false), scratch);
+    }
+
     private static TextStyle Style(Tilefall.Engine.UI.Text label, float width, float height)
     {
         var (h, v) = label.alignment switch

@@ -59,6 +59,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         ui = new UiDrawer(shaders, atlas);
         meshes = new MeshDrawer(shaders);
         Tilefall.Engine.UI.Text.Measurer = labels.Measure;
+        Tilefall.Engine.UI.Text.GlyphPreparer = labels.Prepare;
     }
 
     public int Width => window.Width;
@@ -427,6 +428,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         if (Tilefall.Engine.UI.Text.Measurer == labels.Measure) Tilefall.Engine.UI.Text.Measurer = null;
+        if (Tilefall.Engine.UI.Text.GlyphPreparer == labels.Prepare) Tilefall.Engine.UI.Text.GlyphPreparer = null;
         ui.Unload();
         gpu.Unload();
         shaders.Dispose();

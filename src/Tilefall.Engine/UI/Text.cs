@@ -24,6 +24,18 @@ public class Text : Graphic
     /// <summary>How the backend measures a label, in canvas units (null: a rough estimate).</summary>
     public static Func<Text, Vector2>? Measurer;
 
+    /// <summary>How the backend readies a text's glyphs in a font before any label shows them (null: nothing to ready).</summary>
+    public static Action<string, FontAsset?>? GlyphPreparer;
+
+    /// <summary>
+    /// Has the backend make the glyphs of <paramref name="text"/> in <paramref name="font"/> now, so the first frame
+    /// that draws them does not make them mid-scene.
+    /// </summary>
+    public static void PrepareGlyphs(string text, FontAsset? font)
+    {
+        if (text.Length > 0) GlyphPreparer?.Invoke(text, font);
+    }
+
     public int layoutVersion { get; private set; }
 
     public string text { get => _text; set { value ??= ""; if (!ReferenceEquals(value, _text) && value != _text) { _text = value; layoutVersion++; } } }

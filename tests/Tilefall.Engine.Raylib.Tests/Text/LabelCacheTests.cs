@@ -43,4 +43,28 @@ public class LabelCacheTests
         var size = cache.Measure(label);
         Assert.True(size.X > 90 && size.Y > 80 * 1.5f, $"{size}");
     }
+
+    [Fact]
+    public void Preparing_a_text_makes_its_glyphs_once_so_a_label_showing_it_later_makes_none()
+    {
+        using var host = new HeadlessHost();
+        var atlas = new GlyphAtlas();
+        var cache = new LabelCache(new TextShaper(atlas), new FontLibrary(TestFonts.ContentFolder));
+        cache.Prepare("x0123456789", null);
+        int made = atlas.Count;
+        Assert.True(made >= 11, $"{made} glyphs");
+        cache.Prepare("x0123456789", null);
+        Assert.Equal(made, atlas.Count);
+
+        var canvas = new GameObject("Canvas", null, rect: true);
+        canvas.AddComponent<Canvas>();
+        var go = new GameObject("Score", canvas.transform, rect: true);
+        ((RectTransform)go.transform).sizeDelta = new Vector2(500, 120);
+        var label = go.AddComponent<Tilefall.Engine.UI.Text>();
+        label.text = "x907";
+        label.fontSize = 96;
+        host.RunFrames(1);
+        Assert.Equal(4, cache.Get(label)!.Count);
+        Assert.Equal(made, atlas.Count);
+    }
 }

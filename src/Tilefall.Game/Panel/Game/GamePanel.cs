@@ -187,6 +187,7 @@ public partial class GamePanel : BasePanel
         countComb = 0;
         AdManager.Instance.HideOpen();
         PlayWarmup.CompilePlayPath();
+        PlayWarmup.PrepareGlyphs(this);
     }
 
     /// <summary>The song clock, then steering, movement and hits, misses and spawning, in that order.</summary>
