@@ -3,7 +3,10 @@ using Tilefall.Engine.UI;
 
 namespace Tilefall.Game.Tests;
 
-/// <summary>The home panel's tab captions in every language: inside their tabs, wrapped before shrunk far.</summary>
+/// <summary>
+/// The home panel's tab captions in every language: inside their tabs and clear of the pill's ends; a caption with
+/// room for two lines wraps before it shrinks below 80 %, one with a line's room shrinks to fit it.
+/// </summary>
 public class TabCaptionTests
 {
     public static TheoryData<int> Languages => new(Enumerable.Range(1, 15));
@@ -14,11 +17,9 @@ public class TabCaptionTests
     {
         using var game = SettingsGame.Start(beforeHome: () => GameDataManager.Instance.LanguageIndex = language);
         var home = HomeGame.Panel()!;
-        var songTabs = HomeGame.Page.toggles!;
-        var pill = songTabs[0].transform.parent!.GetComponent<RectTransform>()!.GetScreenRect();
-        float end = 16 * pill.height / 80;   // the pill's rounded ends, in pixels
+        var segments = HomeGame.Page.toggles!.Concat(HomeGame.Shop.toggles!).ToArray();
 
-        foreach (var tab in songTabs.Concat(home.toggles!))
+        foreach (var tab in segments.Concat(home.toggles!))
         {
             var label = tab.transform.Find("Label")!.GetComponent<Text>()!;
             var fit = label.GetComponent<StyledText>()!;
@@ -26,10 +27,14 @@ public class TabCaptionTests
             var own = ((RectTransform)tab.transform).GetScreenRect();
             string what = $"{tab.name} \"{label.text}\"";
             Assert.True(box.xMin >= own.xMin - 0.5f && box.xMax <= own.xMax + 0.5f, what + " leaves its tab");
-            if (songTabs.Contains(tab))
+            if (segments.Contains(tab))
+            {
+                var pill = ((RectTransform)tab.transform.parent!).GetScreenRect();
+                float end = 16 * pill.height / 80;   // the pill's rounded ends, in pixels
                 Assert.True(box.xMin >= pill.xMin + end - 0.5f && box.xMax <= pill.xMax - end + 0.5f, what + " runs into the pill's end");
+            }
             bool breakable = label.text.Contains(' ') || UiStyle.ScriptOf(language) == UiStyle.Script.Cjk;
-            if (breakable) Assert.True(fit.fit >= UiStyle.MinFit - 0.001f, $"{what} shrunk to {fit.fit} instead of wrapping");
+            if (breakable && fit.canWrap) Assert.True(fit.fit >= UiStyle.MinFit - 0.001f, $"{what} shrunk to {fit.fit} instead of wrapping");
             if (!label.wrap) Assert.True(label.preferredWidth <= label.rectTransform.rect.width + 0.5f, what + " overflows");
         }
     }
