@@ -14,6 +14,8 @@ public static class HomeTemplates
 {
     const float ShowcaseHeight = 270;
     const float SegmentHeight = 80;
+    // The song page's five tabs put the icon over the caption and give it two lines.
+    const float SongSegmentHeight = 104;
     // How far the segment tabs stay in from the ends of their pill.
     const float SegmentEnd = UiStyle.S16;
     // Where the showcase model floats: in front of the canvas plane, so it is drawn over the page's glow.
@@ -76,14 +78,14 @@ public static class HomeTemplates
         page.songPageEffect = ShowcaseGlow(show, "songPageEffect").gameObject;
         page.objectToShow = ShowPoint(show);
 
-        var tabs = Ui.Rect(rt, "SongTabs").Place(new Vector2(0.5f, 1), new Vector2(720 - 2 * UiStyle.Margin, SegmentHeight),
-            new Vector2(0, -ShowcaseHeight - SegmentHeight / 2));
+        var tabs = Ui.Rect(rt, "SongTabs").Place(new Vector2(0.5f, 1), new Vector2(720 - 2 * UiStyle.Margin, SongSegmentHeight),
+            new Vector2(0, -ShowcaseHeight - SongSegmentHeight / 2));
         page.toggles = SegmentTabs(tabs, "toggles", SongPage.Tabs.Select(t => (t.Icon, t.CaptionKey)).ToArray());
         page.toggles[0].SetIsOnWithoutNotify(true);
 
-        page.scroller = List(rt, "scroller", ShowcaseHeight + SegmentHeight + UiStyle.S16);
+        page.scroller = List(rt, "scroller", ShowcaseHeight + SongSegmentHeight + UiStyle.S16);
         page.cellViewTemplate = Resources.Load<GameObject>(SongCellTemplates.CellPath)!.GetComponent<SongListItem>();
-        page.musicPage = MusicTemplates.BuildMusicPage(rt, ShowcaseHeight + SegmentHeight + UiStyle.S16);
+        page.musicPage = MusicTemplates.BuildMusicPage(rt, ShowcaseHeight + SongSegmentHeight + UiStyle.S16);
         return page;
     }
 
@@ -213,20 +215,19 @@ public static class HomeTemplates
             hit.raycastTarget = true;
             var line = Ui.Sprite(tab, "Underline", UiStyle.TabLineSprite).Place(new Vector2(0.5f, 0), new Vector2(96, 20), new Vector2(0, 8));
             Text label;
-            // Narrow tabs (five on the song page) put the icon over the caption, so the caption keeps the tab's width.
+            // Narrow tabs (five on the song page) put a small icon over the caption, so the caption keeps the
+            // tab's width and the rest of the tab's height: two lines, so a long caption wraps before it shrinks far.
             bool narrow = parent.sizeDelta.X / tabs.Length < 150;
             if (narrow)
             {
-                Ui.Icon(tab, "Icon", tabs[i].icon).Place(new Vector2(0.5f, 1), new Vector2(28, 28), new Vector2(0, -22));
-                label = Ui.Label(tab, "Label", tabs[i].caption, UiStyle.Caption - 2).Inset(UiStyle.S8, 14, UiStyle.S8, 38);
+                Ui.Icon(tab, "Icon", tabs[i].icon).Place(new Vector2(0.5f, 1), new Vector2(24, 24), new Vector2(0, -18));
+                label = Ui.Label(tab, "Label", tabs[i].caption, UiStyle.Caption - 2).Inset(UiStyle.S8, 12, UiStyle.S8, 32);
             }
             else
             {
                 Ui.Icon(tab, "Icon", tabs[i].icon).Place(new Vector2(0, 0.5f), new Vector2(32, 32), new Vector2(UiStyle.S16 + 16, 2));
                 label = Ui.Label(tab, "Label", tabs[i].caption, UiStyle.Caption).Inset(UiStyle.S16 + 36, 10, UiStyle.S8, 6);
             }
-            // Under its icon a caption has one line's height: a long one shrinks. Beside it, it wraps first.
-            label.GetComponent<StyledText>()!.canWrap = !narrow;
             var toggle = tab.gameObject.AddComponent<Toggle>();
             toggle.targetGraphic = hit;
             toggle.graphic = line;

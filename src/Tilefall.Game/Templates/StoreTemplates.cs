@@ -52,6 +52,8 @@ public static class StoreTemplates
         ani.AddClip(clip);
         ani.clip = clipName;
         row.ani = ani;
+        // Right to left the row starts at the right: the first item there, the blank fillers at the left.
+        if (RtlMirror.IsRtl) RtlMirror.Apply(root);
         return root.gameObject;
     }
 

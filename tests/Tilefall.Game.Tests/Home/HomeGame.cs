@@ -21,7 +21,7 @@ internal static class HomeGame
 
     /// <summary>Starts the game and runs until the home panel's entrance is over.</summary>
     public static TestGame Start(string[] songs, int gold = 0, string[]? records = null, int[]? liked = null,
-        string? guns = null, string? skins = null, Action<TestGame>? content = null)
+        string? guns = null, string? skins = null, Action<TestGame>? content = null, int? language = null)
     {
         var game = new TestGame();
         game.WriteSongs(songs);
@@ -35,7 +35,7 @@ internal static class HomeGame
         Directory.CreateDirectory(Path.Combine(game.DataDir, "json"));
         File.WriteAllText(game.SavePath,
             $"{{\"newPlayer\":false,\"goldNum\":{gold},\"songList\":[{string.Join(",", records ?? [Record(songs.Length > 0 ? int.Parse(songs[0].Split(',')[0]) : 0, [0, 0, 0])])}]," +
-            $"\"collectionList\":[{string.Join(",", liked ?? [])}]}}");
+            $"\"collectionList\":[{string.Join(",", liked ?? [])}]" + (language is { } l ? $",\"languageIndex\":{l}" : "") + "}");
         GameLaunch.EventsFile = EventsPath(game);
         GameStart.CreateScene();
         if (!game.Host.RunUntil(() => Panel() != null, 5))

@@ -1,4 +1,5 @@
 using Tilefall.Engine.Core;
+using Tilefall.Engine.UI;
 using static Tilefall.Game.Tests.HomeGame;
 
 namespace Tilefall.Game.Tests;
@@ -15,9 +16,9 @@ public class StorePageTests
     static readonly string TenSkins = Skins(Enumerable.Range(0, 10)
         .Select(i => $"{i + 1},{1000 + i},{(i % 2 == 1 ? 500 : 0)},{(i == 0 ? 0 : i % 2 == 1 ? 1 : 2)}").ToArray());
 
-    static TestGame OpenStore(int gold = 0)
+    static TestGame OpenStore(int gold = 0, int? language = null)
     {
-        var game = Start(Songs(2), gold: gold, guns: FiveGuns, skins: TenSkins);
+        var game = Start(Songs(2), gold: gold, guns: FiveGuns, skins: TenSkins, language: language);
         game.Tap(Panel()!.toggles[SongPanel.StoreTab]);
         game.Host.RunSeconds(0.3);
         return game;
@@ -60,6 +61,36 @@ public class StorePageTests
         var third = Rows().Single(r => r.dataIndex == 2);
         Assert.True(third.cells[0].gameObject.activeSelf);
         Assert.False(third.cells[1].gameObject.activeSelf);
+    }
+
+    // Language 2 is Arabic: a row starts at the right and its blank fillers end it at the left.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_row_reads_from_the_language_s_start_side_with_its_blanks_at_its_end(int language)
+    {
+        bool rtl = language == 2;
+        using var game = OpenStore(language: language);
+        var store = Shop;
+        float X(Component c) => ((RectTransform)c.transform).GetScreenRect().center.X;
+        List<StoreSingleCell> Read(StoreRowCell row) => (rtl ? row.cells.OrderByDescending(X) : row.cells.OrderBy(X)).ToList();
+
+        var first = Read(Rows().Single(r => r.dataIndex == 0));
+        Assert.Equal([1000, 1001, 1002, 1003], first.Select(c => c.iconIndex));
+        game.Tap(first[1]);
+        Assert.Equal(1001, store.currentSelectIndex);
+
+        // Skins 1008 and 1009, then two blanks.
+        store.scroller!.JumpToDataIndex(2);
+        game.Host.RunFrames(2);
+        Assert.Equal([false, false, true, true], Read(Rows().Single(r => r.dataIndex == 2)).Select(c => ((SkinSingleCell)c).isFake));
+
+        // Gun 1005 alone in the last row, the empty place after it.
+        game.Tap(store.toggles[StorePage.GunsTab]);
+        store.scroller.JumpToDataIndex(2);
+        game.Host.RunFrames(2);
+        var last = Read(Rows().Single(r => r.dataIndex == 2));
+        Assert.Equal((true, 1005, false), (last[0].gameObject.activeSelf, last[0].iconIndex, last[1].gameObject.activeSelf));
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Tilefall.Game.Tests;
 
 /// <summary>
 /// The home panel's tab captions in every language: inside their tabs and clear of the pill's ends; a caption with
-/// room for two lines wraps before it shrinks below 80 %, one with a line's room shrinks to fit it.
+/// room for two lines wraps before it shrinks below 80 %, and its lines fit its box.
 /// </summary>
 public class TabCaptionTests
 {
@@ -29,13 +29,15 @@ public class TabCaptionTests
             Assert.True(box.xMin >= own.xMin - 0.5f && box.xMax <= own.xMax + 0.5f, what + " leaves its tab");
             if (segments.Contains(tab))
             {
-                var pill = ((RectTransform)tab.transform.parent!).GetScreenRect();
-                float end = 16 * pill.height / 80;   // the pill's rounded ends, in pixels
+                var bar = (RectTransform)tab.transform.parent!;
+                var pill = bar.GetScreenRect();
+                float end = 16 * pill.width / bar.rect.width;   // the pill's rounded ends, in pixels
                 Assert.True(box.xMin >= pill.xMin + end - 0.5f && box.xMax <= pill.xMax - end + 0.5f, what + " runs into the pill's end");
             }
             bool breakable = label.text.Contains(' ') || UiStyle.ScriptOf(language) == UiStyle.Script.Cjk;
-            if (breakable && fit.canWrap) Assert.True(fit.fit >= UiStyle.MinFit - 0.001f, $"{what} shrunk to {fit.fit} instead of wrapping");
+            if (breakable) Assert.True(fit.fit >= UiStyle.MinFit - 0.001f, $"{what} shrunk to {fit.fit} instead of wrapping");
             if (!label.wrap) Assert.True(label.preferredWidth <= label.rectTransform.rect.width + 0.5f, what + " overflows");
+            else Assert.True(label.preferredHeight <= label.rectTransform.rect.height + 0.5f, what + " overflows its lines");
         }
     }
 }
