@@ -27,7 +27,7 @@ public static class MusicAnalyser
         foreach (float x in mono) peak = Math.Max(peak, Math.Abs(x));
         if (peak < SilentPeak) { failure = "silent"; return null; }
 
-        var f = SpectralFeatures.Compute(mono, rate, p => progress?.Invoke(p * 0.6f));
+        var f = AudioFeatures.Compute(mono, rate, p => progress?.Invoke(p * 0.6f));
         var refiner = new OnsetRefiner(mono, rate);
         progress?.Invoke(0.7f);
 
@@ -167,7 +167,7 @@ public static class MusicAnalyser
     }
 
     /// <summary>Bars start where the kick and the crashes fall: the phase of four whose beats carry the most low and high flux.</summary>
-    static int DownbeatPhase(SpectralFeatures f, double[] beats)
+    static int DownbeatPhase(AudioFeatures f, double[] beats)
     {
         var score = new double[4];
         for (int i = 0; i < beats.Length; i++)
@@ -190,7 +190,7 @@ public static class MusicAnalyser
     /// glides steadily) and its level within 10 dB, with no strong new onset; a glide moves by more than a
     /// semitone and a half; a wobble swings its level by several dB.
     /// </summary>
-    static (NoteShape Shape, double End) Shape(SpectralFeatures f, int frame, List<(double Time, float Strength, bool Sharp, int Frame)> onsets, double time)
+    static (NoteShape Shape, double End) Shape(AudioFeatures f, int frame, List<(double Time, float Strength, bool Sharp, int Frame)> onsets, double time)
     {
         int start = Math.Min(f.Frames - 1, frame + 3);
         if (f.PitchDb[start] < -200) return (NoteShape.Short, time);

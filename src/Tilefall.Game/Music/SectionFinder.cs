@@ -9,7 +9,7 @@ static class SectionFinder
 {
     const int MinBars = 4;
 
-    public static MusicSection[] Find(SpectralFeatures f, double[] beats, int downbeatPhase, double duration)
+    public static MusicSection[] Find(AudioFeatures f, double[] beats, int downbeatPhase, double duration)
     {
         var bars = new List<double>();
         for (int i = downbeatPhase; i < beats.Length; i += 4) bars.Add(beats[i]);
@@ -22,7 +22,7 @@ static class SectionFinder
         for (int b = 0; b < count; b++)
         {
             int a = f.FrameAt(bars[b]), e = Math.Max(a + 1, f.FrameAt(bars[b + 1]));
-            var v = new double[SpectralFeatures.Bands];
+            var v = new double[AudioFeatures.Bands];
             for (int k = 0; k < v.Length; k++)
             {
                 double sum = 0;
@@ -37,13 +37,13 @@ static class SectionFinder
         for (int b = MinBars; b <= count - MinBars; b++)
         {
             double d = 0;
-            for (int k = 0; k < SpectralFeatures.Bands; k++)
+            for (int k = 0; k < AudioFeatures.Bands; k++)
             {
                 double before = 0, after = 0;
                 for (int j = 1; j <= MinBars; j++) { before += features[b - j][k]; after += features[b + j - 1][k]; }
                 d += Math.Abs(before - after) / MinBars;
             }
-            novelty[b] = d / SpectralFeatures.Bands + Math.Abs(loud[b] - loud[b - 1]);
+            novelty[b] = d / AudioFeatures.Bands + Math.Abs(loud[b] - loud[b - 1]);
         }
         double mean = novelty.Average(), sd = Math.Sqrt(novelty.Select(x => (x - mean) * (x - mean)).Average());
         var cuts = new List<int> { 0 };
@@ -91,7 +91,7 @@ static class SectionFinder
         return num / den;
     }
 
-    static float MeanDb(SpectralFeatures f, double from, double to)
+    static float MeanDb(AudioFeatures f, double from, double to)
     {
         int a = f.FrameAt(from), e = Math.Max(a + 1, f.FrameAt(to));
         double energy = 0;

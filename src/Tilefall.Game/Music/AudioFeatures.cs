@@ -5,7 +5,7 @@ namespace Tilefall.Game;
 /// log-compressed spectrum, summed over six bands that are each normalised so drums and melody count alike), the
 /// loudness, the spectral centroid and the dominant pitch with its level.
 /// </summary>
-sealed class SpectralFeatures
+sealed class AudioFeatures
 {
     /// <summary>Band edges in Hz; the flux of each band is kept apart for the beat and downbeat weights.</summary>
     static readonly double[] BandEdges = [0, 150, 400, 1000, 2500, 6000, double.MaxValue];
@@ -28,7 +28,7 @@ sealed class SpectralFeatures
     public double Time(int frame) => FirstFrameTime + frame / FrameRate;
     public int FrameAt(double seconds) => Math.Clamp((int)Math.Round((seconds - FirstFrameTime) * FrameRate), 0, Math.Max(0, Frames - 1));
 
-    public static SpectralFeatures Compute(float[] mono, int rate, Action<float>? progress)
+    public static AudioFeatures Compute(float[] mono, int rate, Action<float>? progress)
     {
         // Above 30 kHz every other sample is enough: the bands stop at 6 kHz and timing comes from the full-rate refiner.
         int decimate = rate > 30000 ? 2 : 1;
@@ -128,7 +128,7 @@ sealed class SpectralFeatures
             for (int f = 0; f < frames; f++) combined[f] += flux[b][f] * scale;
         }
 
-        return new SpectralFeatures
+        return new AudioFeatures
         {
             Frames = frames,
             FrameRate = (double)dRate / hop,
