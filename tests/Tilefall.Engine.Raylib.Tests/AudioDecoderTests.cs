@@ -80,7 +80,7 @@ public class AudioDecoderTests
     [Fact]
     public void PaddingShorterThanDecoderDelayLeavesTheTailSilentAtFullLength()
     {
-        var raw = new PcmClip(Enumerable.Range(0, 4 * 1152).Select(i => 1f).ToArray(), 1, 44100);
+        var raw = new PcmAudio(Enumerable.Range(0, 4 * 1152).Select(i => 1f).ToArray(), 1, 44100);
         var info = new Mp3GaplessInfo(44100, 1, 1152, true, 3, true, 576, 100);
         var clip = AudioDecoder.Trim(raw, info);
         Assert.Equal(3 * 1152 - 576 - 100, clip.Frames);
@@ -114,7 +114,7 @@ public class AudioDecoderTests
 
     static Mp3GaplessInfo? Gapless(byte[] file) => Mp3Layout.Scan(file)?.Gapless;
 
-    static int PeakFrame(PcmClip clip)
+    static int PeakFrame(PcmAudio clip)
     {
         int best = 0;
         for (int f = 1; f < clip.Frames; f++)

@@ -1,3 +1,4 @@
+using Tilefall.Engine.Audio;
 using Tilefall.Engine.Raylib.Audio;
 
 namespace Tilefall.Engine.Raylib.Tests;
@@ -8,15 +9,15 @@ public class AudioMixerTests
     const int Rate = 44100;
 
     // Sample f of the ramp is f / frames, so a mixed value tells which frame was played.
-    static PcmClip Ramp(double seconds, int channels = 1)
+    static PcmAudio Ramp(double seconds, int channels = 1)
     {
         int frames = (int)(seconds * Rate);
         var s = new float[frames * channels];
         for (int f = 0; f < frames; f++) for (int c = 0; c < channels; c++) s[f * channels + c] = (float)f / frames;
-        return new PcmClip(s, channels, Rate);
+        return new PcmAudio(s, channels, Rate);
     }
 
-    static (AudioMixer, MixerVoice) Voice(PcmClip clip)
+    static (AudioMixer, MixerVoice) Voice(PcmAudio clip)
     {
         var mixer = new AudioMixer(Rate);
         var v = mixer.AddVoice();
@@ -31,7 +32,7 @@ public class AudioMixerTests
         return buf;
     }
 
-    static int FrameOf(float value, PcmClip clip) => (int)Math.Round(value * clip.Frames);
+    static int FrameOf(float value, PcmAudio clip) => (int)Math.Round(value * clip.Frames);
 
     [Theory]
     [InlineData(2.0, -0.6)]
@@ -110,7 +111,7 @@ public class AudioMixerTests
     [Fact]
     public void OneShotsPlayOverTheClipAndStopEndsThem()
     {
-        var tone = new PcmClip(Enumerable.Repeat(0.25f, 2 * 300).ToArray(), 2, Rate);
+        var tone = new PcmAudio(Enumerable.Repeat(0.25f, 2 * 300).ToArray(), 2, Rate);
         var (mixer, v) = Voice(Ramp(1));
         v.PlayOneShot(tone, 2);
         v.PlayOneShot(tone, 1);
@@ -127,7 +128,7 @@ public class AudioMixerTests
     [Fact]
     public void MonoIsSpreadToBothSidesAndTheSumIsClamped()
     {
-        var loud = new PcmClip(Enumerable.Repeat(0.8f, 100).ToArray(), 1, Rate);
+        var loud = new PcmAudio(Enumerable.Repeat(0.8f, 100).ToArray(), 1, Rate);
         var (mixer, v) = Voice(loud);
         var w = mixer.AddVoice();
         w.Clip = loud;

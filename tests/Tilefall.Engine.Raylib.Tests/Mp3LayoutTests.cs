@@ -233,7 +233,7 @@ public class Mp3LayoutTests
         }
     }
 
-    static void AssertMatches(float[] reference, PcmClip clip, int offset)
+    static void AssertMatches(float[] reference, PcmAudio clip, int offset)
     {
         int n = Math.Min(reference.Length, clip.Frames - offset);
         Assert.True(n > 0);

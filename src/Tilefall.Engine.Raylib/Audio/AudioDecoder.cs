@@ -14,7 +14,7 @@ public static class AudioDecoder
     /// Reads and decodes a file: throws <see cref="InvalidDataException"/> with the reason when it cannot, and logs
     /// a file that decodes much shorter than its headers say.
     /// </summary>
-    public static PcmClip DecodeFile(string path)
+    public static PcmAudio DecodeFile(string path)
     {
         var clip = Decode(File.ReadAllBytes(path), out var error, out long headerFrames) ?? throw new InvalidDataException(error);
         AudioFileInfo.ReportShort(path, clip.SampleRate, clip.Frames, headerFrames);
@@ -22,13 +22,13 @@ public static class AudioDecoder
     }
 
     /// <summary>The decoded clip, or null with the reason in <paramref name="error"/>.</summary>
-    public static PcmClip? Decode(byte[] file, out string? error) => Decode(file, out error, out _);
+    public static PcmAudio? Decode(byte[] file, out string? error) => Decode(file, out error, out _);
 
-    static PcmClip? Decode(byte[] file, out string? error, out long headerFrames)
+    static PcmAudio? Decode(byte[] file, out string? error, out long headerFrames)
     {
         headerFrames = 0;
         if (file.Length == 0) { error = "empty file"; return null; }
-        PcmClip? clip;
+        PcmAudio? clip;
         if (IsType(file, "OggS"))
         {
             clip = DecodeRaw(".ogg", file, decoded => (0, decoded, decoded), out error);
@@ -53,20 +53,20 @@ public static class AudioDecoder
     }
 
     /// <summary>Cuts the Info frame, the encoder and decoder delay and the padding out of untrimmed decoder output.</summary>
-    public static PcmClip Trim(PcmClip raw, Mp3GaplessInfo info)
+    public static PcmAudio Trim(PcmAudio raw, Mp3GaplessInfo info)
     {
         var (start, length, copy) = info.Trim(raw.Frames);
         if (start == 0 && length == raw.Frames) return raw;
         int ch = raw.Channels;
         var samples = new float[length * ch];
         if (copy > 0) Array.Copy(raw.Samples, start * ch, samples, 0, copy * ch);
-        return new PcmClip(samples, ch, raw.SampleRate);
+        return new PcmAudio(samples, ch, raw.SampleRate);
     }
 
     static bool IsType(byte[] f, string magic) => f.Length >= 4 && f[0] == magic[0] && f[1] == magic[1] && f[2] == magic[2] && f[3] == magic[3];
 
     /// <param name="range">Which decoded frames make the clip: the first, how many, and how many of those the decoder gave.</param>
-    static unsafe PcmClip? DecodeRaw(string type, byte[] file, Func<long, (long Start, long Length, long Copy)> range, out string? error)
+    static unsafe PcmAudio? DecodeRaw(string type, byte[] file, Func<long, (long Start, long Length, long Copy)> range, out string? error)
     {
         error = null;
         var wave = Raylib_cs.Raylib.LoadWaveFromMemory(type, file);
@@ -86,7 +86,7 @@ public static class AudioDecoder
             if (src == null) { error = "the decoded samples could not be converted"; return null; }
             var samples = new float[length * ch];
             new ReadOnlySpan<float>(src + start * ch, (int)(copy * ch)).CopyTo(samples);
-            return new PcmClip(samples, ch, (int)wave.SampleRate);
+            return new PcmAudio(samples, ch, (int)wave.SampleRate);
         }
         finally
         {

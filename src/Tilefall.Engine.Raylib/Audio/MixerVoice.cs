@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tilefall.Engine.Audio;
 
 namespace Tilefall.Engine.Raylib.Audio;
 
@@ -8,11 +9,11 @@ namespace Tilefall.Engine.Raylib.Audio;
 /// </summary>
 public sealed class MixerVoice
 {
-    struct OneShot { public PcmClip Clip; public double Position; public float Gain; }
+    struct OneShot { public PcmAudio Clip; public double Position; public float Gain; }
 
     readonly AudioMixer mixer;
     readonly List<OneShot> oneShots = [];
-    PcmClip? clip;
+    PcmAudio? clip;
     double position;
     bool playing, paused, loop;
     float volume = 1, pitch = 1;
@@ -30,7 +31,7 @@ public sealed class MixerVoice
         this.mixer = mixer;
     }
 
-    public PcmClip? Clip
+    public PcmAudio? Clip
     {
         get { lock (mixer.Gate) return clip; }
         set { lock (mixer.Gate) { clip = value; playing = false; paused = false; SetPosition(0); } }
@@ -109,7 +110,7 @@ public sealed class MixerVoice
         }
     }
 
-    public void PlayOneShot(PcmClip c, float volumeScale = 1)
+    public void PlayOneShot(PcmAudio c, float volumeScale = 1)
     {
         lock (mixer.Gate)
         {
@@ -162,7 +163,7 @@ public sealed class MixerVoice
 
     static double Wrap(double frames, int length) => length == 0 ? 0 : frames - Math.Floor(frames / length) * length;
 
-    double Step(PcmClip c) => (double)c.SampleRate / mixer.OutputRate * pitch;
+    double Step(PcmAudio c) => (double)c.SampleRate / mixer.OutputRate * pitch;
 
     /// <summary>Called by the mixer with its lock held.</summary>
     internal void MixInto(Span<float> stereo, int frames)
@@ -195,7 +196,7 @@ public sealed class MixerVoice
     }
 
     /// <summary>Adds frames of <paramref name="c"/> from <paramref name="pos"/>; false once a clip that does not loop ended.</summary>
-    bool Render(PcmClip c, ref double pos, float gain, bool looping, Span<float> stereo, int frames)
+    bool Render(PcmAudio c, ref double pos, float gain, bool looping, Span<float> stereo, int frames)
     {
         int total = c.Frames;
         if (total == 0) return false;

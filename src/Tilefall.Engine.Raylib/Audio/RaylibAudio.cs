@@ -42,19 +42,19 @@ public sealed class RaylibAudio : IAudioBackend, IAudioDecoder, IDisposable
 
     public void Created(AudioClip clip)
     {
-        if (clip.Samples != null) clip.BackendData = new PcmClip(clip.Samples, clip.channels, clip.frequency);
+        if (clip.Samples != null) clip.BackendData = new PcmAudio(clip.Samples, clip.channels, clip.frequency);
     }
 
     public void Release(AudioClip clip)
     {
-        if (clip.BackendData is not PcmClip pcm) return;
+        if (clip.BackendData is not PcmAudio pcm) return;
         foreach (var v in voices.Values) if (v.Clip == pcm) v.Clip = null;
         clip.BackendData = null;
     }
 
     public void Play(AudioSource source)
     {
-        if (source.clip?.BackendData is not PcmClip pcm) return;
+        if (source.clip?.BackendData is not PcmAudio pcm) return;
         var v = VoiceOf(source);
         if (v.Clip != pcm) v.Clip = pcm;
         Apply(source, v);
@@ -73,7 +73,7 @@ public sealed class RaylibAudio : IAudioBackend, IAudioDecoder, IDisposable
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
-        if (clip.BackendData is not PcmClip pcm) return;
+        if (clip.BackendData is not PcmAudio pcm) return;
         var v = VoiceOf(source);
         Apply(source, v);
         v.PlayOneShot(pcm, volumeScale);

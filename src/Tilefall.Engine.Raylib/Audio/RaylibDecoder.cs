@@ -8,9 +8,5 @@ public sealed class RaylibDecoder : IAudioDecoder
 {
     public static readonly RaylibDecoder Instance = new();
 
-    public PcmAudio? Decode(byte[] file, out string? error)
-    {
-        var pcm = AudioDecoder.Decode(file, out error);
-        return pcm == null ? null : new PcmAudio(pcm.Samples, pcm.Channels, pcm.SampleRate);
-    }
+    public PcmAudio? Decode(byte[] file, out string? error) => AudioDecoder.Decode(file, out error);
 }
