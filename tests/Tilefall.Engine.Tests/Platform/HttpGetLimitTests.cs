@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Tilefall.Engine.Core;
@@ -9,8 +8,7 @@ namespace Tilefall.EngineTests;
 /// <summary>Redirect limits, the body cap and short bodies, against a loopback server made here.</summary>
 public sealed class HttpGetLimitTests : IDisposable
 {
-    readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    readonly CancellationTokenSource _stop = new();
+    readonly LoopbackHttpServer _server;
     static readonly byte[] Large = RandomBytes(3 * 1024 * 1024 + 123);
     long _endlessBytesSent;
     volatile bool _endlessStopped;
@@ -18,87 +16,62 @@ public sealed class HttpGetLimitTests : IDisposable
     public HttpGetLimitTests()
     {
         _ = new World();
-        _listener.Start();
-        _ = Task.Run(AcceptLoop);
+        _server = new LoopbackHttpServer(Serve);
     }
 
-    string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}{path}";
+    string Url(string path) => _server.Url(path);
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
-    }
+    public void Dispose() => _server.Dispose();
 
-    async Task AcceptLoop()
+    async Task Serve(string path, NetworkStream stream)
     {
-        while (!_stop.IsCancellationRequested)
+        if (path.StartsWith("/hop/", StringComparison.Ordinal))
         {
-            TcpClient client;
-            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Serve(client));
+            int left = int.Parse(path[5..]);
+            if (left == 0) await Head(stream, "200 OK", "Content-Length: 7", "arrived"u8.ToArray());
+            else await Head(stream, "302 Found", $"Location: /hop/{left - 1}\r\nContent-Length: 0", []);
+            return;
         }
-    }
-
-    async Task Serve(TcpClient client)
-    {
-        using var _ = client;
-        var stream = client.GetStream();
-        var reader = new StreamReader(stream, Encoding.ASCII);
-        string path = (await reader.ReadLineAsync() ?? "").Split(' ')[1];
-        while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
-        try
+        switch (path)
         {
-            if (path.StartsWith("/hop/", StringComparison.Ordinal))
-            {
-                int left = int.Parse(path[5..]);
-                if (left == 0) await Head(stream, "200 OK", "Content-Length: 7", "arrived"u8.ToArray());
-                else await Head(stream, "302 Found", $"Location: /hop/{left - 1}\r\nContent-Length: 0", []);
-                return;
-            }
-            switch (path)
-            {
-                case "/relative/start":
-                    await Head(stream, "301 Moved Permanently", "Location: end\r\nContent-Length: 0", []);
-                    break;
-                case "/relative/end":
-                    await Head(stream, "200 OK", "Content-Length: 3", "end"u8.ToArray());
-                    break;
-                case "/to-ftp":
-                    await Head(stream, "302 Found", "Location: ftp://127.0.0.1/x\r\nContent-Length: 0", []);
-                    break;
-                case "/declared-large":
-                    await Head(stream, "200 OK", "Content-Length: 5000", new byte[5000]);
-                    break;
-                case "/exactly-1000":
-                    await Chunked(stream, new byte[1000]);
-                    break;
-                case "/large":
-                    await Head(stream, "200 OK", "Content-Length: " + Large.Length, Large);
-                    break;
-                case "/short":
-                    await Head(stream, "200 OK", "Content-Length: 1000", new byte[400]);
-                    break;
-                case "/endless":
+            case "/relative/start":
+                await Head(stream, "301 Moved Permanently", "Location: end\r\nContent-Length: 0", []);
+                break;
+            case "/relative/end":
+                await Head(stream, "200 OK", "Content-Length: 3", "end"u8.ToArray());
+                break;
+            case "/to-ftp":
+                await Head(stream, "302 Found", "Location: ftp://127.0.0.1/x\r\nContent-Length: 0", []);
+                break;
+            case "/declared-large":
+                await Head(stream, "200 OK", "Content-Length: 5000", new byte[5000]);
+                break;
+            case "/exactly-1000":
+                await Chunked(stream, new byte[1000]);
+                break;
+            case "/large":
+                await Head(stream, "200 OK", "Content-Length: " + Large.Length, Large);
+                break;
+            case "/short":
+                await Head(stream, "200 OK", "Content-Length: 1000", new byte[400]);
+                break;
+            case "/endless":
+                {
+                    // No length: the body goes on until the client hangs up.
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n"));
+                    var chunk = Encoding.ASCII.GetBytes("4000\r\n" + new string('x', 0x4000) + "\r\n");
+                    try
                     {
-                        // No length: the body goes on until the client hangs up.
-                        await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n"));
-                        var chunk = Encoding.ASCII.GetBytes("4000\r\n" + new string('x', 0x4000) + "\r\n");
-                        try
+                        while (!_server.Stop.IsCancellationRequested)
                         {
-                            while (!_stop.IsCancellationRequested)
-                            {
-                                await stream.WriteAsync(chunk, _stop.Token);
-                                Interlocked.Add(ref _endlessBytesSent, 0x4000);
-                            }
+                            await stream.WriteAsync(chunk, _server.Stop.Token);
+                            Interlocked.Add(ref _endlessBytesSent, 0x4000);
                         }
-                        finally { _endlessStopped = true; }
-                        break;
                     }
-            }
+                    finally { _endlessStopped = true; }
+                    break;
+                }
         }
-        catch (Exception) { }
     }
 
     static async Task Head(NetworkStream s, string status, string headers, byte[] body)

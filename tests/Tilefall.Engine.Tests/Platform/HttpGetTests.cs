@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Tilefall.Engine.Core;
@@ -9,71 +8,47 @@ namespace Tilefall.EngineTests;
 /// <summary>Requests against a loopback server made here; the network is real, so waits are on the request, not the game.</summary>
 public sealed class HttpGetTests : IDisposable
 {
-    readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    readonly LoopbackHttpServer _server;
     readonly SemaphoreSlim _release = new(0);
-    readonly CancellationTokenSource _stop = new();
 
     public HttpGetTests()
     {
         _ = new World();
-        _listener.Start();
-        _ = Task.Run(AcceptLoop);
+        _server = new LoopbackHttpServer(Serve);
     }
 
-    string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}{path}";
+    string Url(string path) => _server.Url(path);
 
     public void Dispose()
     {
-        _stop.Cancel();
+        _server.Dispose();
         _release.Release(10);
-        _listener.Stop();
     }
 
-    async Task AcceptLoop()
+    async Task Serve(string path, NetworkStream stream)
     {
-        while (!_stop.IsCancellationRequested)
+        switch (path)
         {
-            TcpClient client;
-            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Serve(client));
+            case "/ok.txt":
+                await Write(stream, "200 OK", "hello tiles"u8.ToArray());
+                break;
+            case "/missing":
+                await Write(stream, "404 Not Found", "nope"u8.ToArray());
+                break;
+            case "/halves":
+                {
+                    var body = new byte[1000];
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\nConnection: close\r\n\r\n"));
+                    await stream.WriteAsync(body.AsMemory(0, 500));
+                    await stream.FlushAsync();
+                    await _release.WaitAsync(_server.Stop.Token);
+                    await stream.WriteAsync(body.AsMemory(500));
+                    break;
+                }
+            case "/silent":
+                await _release.WaitAsync(_server.Stop.Token);
+                break;
         }
-    }
-
-    async Task Serve(TcpClient client)
-    {
-        using var _ = client;
-        var stream = client.GetStream();
-        var reader = new StreamReader(stream, Encoding.ASCII);
-        string requestLine = await reader.ReadLineAsync() ?? "";
-        while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
-        string path = requestLine.Split(' ')[1];
-        try
-        {
-            switch (path)
-            {
-                case "/ok.txt":
-                    await Write(stream, "200 OK", "hello tiles"u8.ToArray());
-                    break;
-                case "/missing":
-                    await Write(stream, "404 Not Found", "nope"u8.ToArray());
-                    break;
-                case "/halves":
-                    {
-                        var body = new byte[1000];
-                        await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\nConnection: close\r\n\r\n"));
-                        await stream.WriteAsync(body.AsMemory(0, 500));
-                        await stream.FlushAsync();
-                        await _release.WaitAsync(_stop.Token);
-                        await stream.WriteAsync(body.AsMemory(500));
-                        break;
-                    }
-                case "/silent":
-                    await _release.WaitAsync(_stop.Token);
-                    break;
-            }
-        }
-        catch (Exception) { }
     }
 
     static async Task Write(NetworkStream s, string status, byte[] body)
