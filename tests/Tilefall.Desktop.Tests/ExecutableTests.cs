@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace Tilefall.Desktop.Tests;
 
@@ -63,23 +62,12 @@ public class ExecutableTests
 
     static (int Code, string Stdout, string Stderr) RunTilefall(bool noDisplay, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        var start = ExitTests.Tilefall();
         if (noDisplay)
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tilefall.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        p.StandardInput.Close();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("tilefall did not exit within two minutes");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        return ExitTests.Run(start, args);
     }
 }
