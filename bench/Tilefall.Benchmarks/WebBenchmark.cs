@@ -79,11 +79,12 @@ public class WebBenchmark
     [Benchmark]
     public int EngineGet5MB()
     {
-        var get = HttpGet.Start(url);
+        // Disposed once read, as the game's downloads are once their callback has written the body out.
+        using var get = HttpGet.Start(url);
         // No sleeps while waiting: a 1 ms sleep would be a large part of what is measured.
         var spin = new SpinWait();
         while (!get.isDone) spin.SpinOnce(sleep1Threshold: -1);
-        return get.data!.Length;
+        return get.body.Length;
     }
 
     [Benchmark]

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -9,8 +10,11 @@ namespace Tilefall.Engine.Platform;
 /// result. Certificates are validated the standard way (no override). A time-out covers the whole request and
 /// its error text contains "timeout". At most <see cref="MaxRedirects"/> redirects are followed, never from https
 /// to http, and a body larger than its cap is refused while it streams, so it is never held whole.
+/// The body lives in a pooled buffer that <see cref="Dispose"/> gives back: a game downloads song after song, and a
+/// fresh multi-megabyte array for each would cost a full garbage collection every few downloads and page faults on
+/// memory the collector had just handed back to the system.
 /// </summary>
-public sealed class HttpGet
+public sealed class HttpGet : IDisposable
 {
     /// <summary>Seconds before a request gives up, unless <see cref="Start"/> is given one.</summary>
     public static double DefaultTimeout = 30;
@@ -41,9 +45,12 @@ public sealed class HttpGet
     long _received, _total = -1;
     string? _error;
     long _responseCode;
-    byte[]? _data;
     string? _text;
     long _maxBytes;
+    // The rented buffer belongs to the worker while it reads, then to this request until it is disposed.
+    byte[]? _buffer;
+    int _length;
+    bool _succeeded, _reading, _disposed;
 
     HttpGet(string url) => this.url = url;
 
@@ -65,15 +72,23 @@ public sealed class HttpGet
 
     public string? error { get { lock (_gate) return _error; } }
     public long responseCode { get { lock (_gate) return _responseCode; } }
-    public byte[]? data { get { lock (_gate) return _data; } }
+    /// <summary>The body of a request that succeeded; empty otherwise. It is only valid until <see cref="Dispose"/>.</summary>
+    public ReadOnlyMemory<byte> body
+    {
+        get
+        {
+            lock (_gate) return _succeeded && !_disposed ? _buffer.AsMemory(0, _length) : ReadOnlyMemory<byte>.Empty;
+        }
+    }
 
+    /// <summary>The body as UTF-8 text, decoded once, or null when the request did not succeed. Read it before Dispose.</summary>
     public string? text
     {
         get
         {
             lock (_gate)
             {
-                if (_text == null && _data != null) _text = DecodeText(_data);
+                if (_text == null && _succeeded && !_disposed) _text = DecodeText(_buffer.AsSpan(0, _length));
                 return _text;
             }
         }
@@ -86,11 +101,12 @@ public sealed class HttpGet
         double timeout = double.IsNaN(timeoutSeconds) ? DefaultTimeout : timeoutSeconds;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            req.Finish(error: $"Malformed URL: {url}", code: 0, bytes: null);
+            req.Finish(error: $"Malformed URL: {url}", code: 0);
             return req;
         }
         if (timeout > 0) req._cts.CancelAfter(TimeSpan.FromSeconds(timeout));
         req._started = true;
+        req._reading = true;
         BackgroundWork.Begin();
         _ = Task.Run(() => req.RunAsync(uri));
         return req;
@@ -102,7 +118,22 @@ public sealed class HttpGet
         if (_done) return;
         lock (_gate) _aborted = true;
         _cts.Cancel();
-        Finish("Request aborted", 0, null);
+        Finish("Request aborted", 0);
+    }
+
+    /// <summary>Aborts the request if it still runs and gives its buffer back; <see cref="body"/> is empty from now on.</summary>
+    public void Dispose()
+    {
+        Abort();
+        byte[]? free = null;
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            // A worker still reading keeps the buffer; it gives it back when it stops.
+            if (!_reading) (free, _buffer) = (_buffer, null);
+        }
+        if (free != null) ArrayPool<byte>.Shared.Return(free);
     }
 
     internal static void ResetDefaults()
@@ -129,24 +160,24 @@ public sealed class HttpGet
             // An error status ends the request on its headers: nothing reads the body of an error page.
             if (!response.IsSuccessStatusCode)
             {
-                Finish($"HTTP/{response.Version.ToString(2)} {code} {response.ReasonPhrase}", code, null);
+                Finish($"HTTP/{response.Version.ToString(2)} {code} {response.ReasonPhrase}", code);
                 return;
             }
 
             long? length = response.Content.Headers.ContentLength;
             if (length > _maxBytes)
             {
-                Finish(TooLarge(), code, null);
+                Finish(TooLarge(), code);
                 return;
             }
             if (length is long len) Interlocked.Exchange(ref _total, len);
 
-            using var body = await response.Content.ReadAsStreamAsync(_cts.Token).ConfigureAwait(false);
-            byte[]? bytes = length is long known
-                ? await ReadKnownLength(body, (int)known).ConfigureAwait(false)
-                : await ReadToEnd(body).ConfigureAwait(false);
-            if (bytes == null) Finish(TooLarge(), code, null);
-            else Finish(null, code, bytes);
+            using var stream = await response.Content.ReadAsStreamAsync(_cts.Token).ConfigureAwait(false);
+            int? received = length is long known
+                ? await ReadKnownLength(stream, (int)known).ConfigureAwait(false)
+                : await ReadToEnd(stream).ConfigureAwait(false);
+            if (received is int n) Finish(null, code, n);
+            else Finish(TooLarge(), code);
         }
         catch (OperationCanceledException)
         {
@@ -155,22 +186,38 @@ public sealed class HttpGet
             if (!aborted)
             {
                 lock (_gate) _timedOut = true;
-                Finish("Request timeout", ResponseCodeSoFar(), null);
+                Finish("Request timeout", ResponseCodeSoFar());
             }
         }
         catch (HttpRequestException e)
         {
-            Finish(Describe(e), ResponseCodeSoFar(), null);
+            Finish(Describe(e), ResponseCodeSoFar());
         }
         catch (IOException e)
         {
-            Finish($"Connection error: {e.Message}", ResponseCodeSoFar(), null);
+            Finish($"Connection error: {e.Message}", ResponseCodeSoFar());
         }
         catch (Exception e)
         {
             // Whatever else went wrong, the request must end, or pollers and the fixed clock would wait for ever.
-            Finish($"Request failed: {e.Message}", ResponseCodeSoFar(), null);
+            Finish($"Request failed: {e.Message}", ResponseCodeSoFar());
         }
+        finally
+        {
+            StopReading();
+        }
+    }
+
+    /// <summary>The worker is done with the buffer: it goes back to the pool unless a successful body still needs it.</summary>
+    void StopReading()
+    {
+        byte[]? free = null;
+        lock (_gate)
+        {
+            _reading = false;
+            if (_disposed || !_succeeded) (free, _buffer) = (_buffer, null);
+        }
+        if (free != null) ArrayPool<byte>.Shared.Return(free);
     }
 
     /// <summary>The final response, or null when the redirects themselves ended the request.</summary>
@@ -187,7 +234,7 @@ public sealed class HttpGet
             Uri? next = location == null ? null : location.IsAbsoluteUri ? location : new Uri(uri, location);
             if (RedirectRefusal(uri, next, code, hops) is { } refusal)
             {
-                Finish(refusal, code, null);
+                Finish(refusal, code);
                 return null;
             }
             uri = next!;
@@ -204,56 +251,68 @@ public sealed class HttpGet
         return null;
     }
 
-    // The body goes straight into the array handed out, so it is copied once, from the socket.
-    async Task<byte[]> ReadKnownLength(Stream body, int length)
+    // The body goes straight from the socket into the buffer that body hands out, so it is copied once.
+    async Task<int> ReadKnownLength(Stream stream, int length)
     {
-        var bytes = GC.AllocateUninitializedArray<byte>(length);
-        var touching = length >= PrefaultFrom ? Task.Run(() => Prefault(bytes)) : Task.CompletedTask;
-        int filled = 0;
-        while (filled < length)
+        var bytes = _buffer = ArrayPool<byte>.Shared.Rent(length);
+        var touching = length >= PrefaultFrom ? Task.Run(() => Prefault(bytes.AsMemory(0, length))) : Task.CompletedTask;
+        try
         {
-            int n = await body.ReadAsync(bytes.AsMemory(filled), _cts.Token).ConfigureAwait(false);
-            if (n == 0) throw new IOException($"the body ended after {filled} of {length} bytes");
-            filled += n;
-            Interlocked.Exchange(ref _received, filled);
+            int filled = 0;
+            while (filled < length)
+            {
+                int n = await stream.ReadAsync(bytes.AsMemory(filled, length - filled), _cts.Token).ConfigureAwait(false);
+                if (n == 0) throw new IOException($"the body ended after {filled} of {length} bytes");
+                filled += n;
+                Interlocked.Exchange(ref _received, filled);
+            }
+            return length;
         }
-        await touching.ConfigureAwait(false);
-        return bytes;
+        finally
+        {
+            await touching.ConfigureAwait(false);
+        }
     }
 
     const int PrefaultFrom = 1024 * 1024;
 
     /// <summary>
-    /// Writes to every page of a new body array once, ahead of the socket. Otherwise the pages are first touched
-    /// when the kernel copies received data into them, the reading thread stalls on those faults, the receive
-    /// window fills and the sender waits: a large body then arrives at about half the link's rate. The
-    /// compare-exchange writes back the value it finds, so a byte already received is never changed.
+    /// Writes to every page of a body buffer once, ahead of the socket. A buffer the pool has just made has no pages
+    /// yet; they would first be touched when the kernel copies received data into them, the reading thread would
+    /// stall on those faults, the receive window would fill and the sender would wait. The compare-exchange writes
+    /// back the value it finds, so a byte already received is never changed.
     /// </summary>
-    static void Prefault(byte[] bytes)
+    static void Prefault(Memory<byte> bytes)
     {
-        var words = MemoryMarshal.Cast<byte, int>(bytes.AsSpan());
+        var words = MemoryMarshal.Cast<byte, int>(bytes.Span);
         for (int i = 0; i < words.Length; i += Environment.SystemPageSize / sizeof(int))
             Interlocked.CompareExchange(ref words[i], 0, 0);
     }
 
-    /// <summary>A body of unknown length, grown by doubling; null once it passes the cap.</summary>
-    async Task<byte[]?> ReadToEnd(Stream body)
+    /// <summary>A body of unknown length, in a buffer grown by doubling; its length, or null once it passes the cap.</summary>
+    async Task<int?> ReadToEnd(Stream stream)
     {
         // Room for one byte past the cap, so a body of exactly the cap is told from a larger one.
         int room = (int)(_maxBytes + 1);
-        var bytes = new byte[Math.Min(64 * 1024, room)];
+        var bytes = _buffer = ArrayPool<byte>.Shared.Rent(Math.Min(64 * 1024, room));
         int filled = 0;
         while (true)
         {
-            if (filled == bytes.Length) Array.Resize(ref bytes, (int)Math.Min((long)bytes.Length * 2, room));
-            int n = await body.ReadAsync(bytes.AsMemory(filled), _cts.Token).ConfigureAwait(false);
-            if (n == 0) break;
+            int space = Math.Min(bytes.Length, room);
+            if (filled == space)
+            {
+                var larger = ArrayPool<byte>.Shared.Rent((int)Math.Min((long)space * 2, room));
+                bytes.AsSpan(0, filled).CopyTo(larger);
+                ArrayPool<byte>.Shared.Return(bytes);
+                bytes = _buffer = larger;
+                space = Math.Min(bytes.Length, room);
+            }
+            int n = await stream.ReadAsync(bytes.AsMemory(filled, space - filled), _cts.Token).ConfigureAwait(false);
+            if (n == 0) return filled;
             filled += n;
             if (filled > _maxBytes) return null;
             Interlocked.Exchange(ref _received, filled);
         }
-        if (filled != bytes.Length) Array.Resize(ref bytes, filled);
-        return bytes;
     }
 
     string TooLarge() => $"Body too large: more than {_maxBytes} bytes";
@@ -276,14 +335,15 @@ public sealed class HttpGet
         };
     }
 
-    void Finish(string? error, long code, byte[]? bytes)
+    void Finish(string? error, long code, int length = 0)
     {
         lock (_gate)
         {
             if (_done) return;
             _error = error;
             _responseCode = code;
-            _data = bytes;
+            _succeeded = error == null;
+            _length = length;
             _done = true;
         }
         if (_started) BackgroundWork.End();
@@ -293,9 +353,8 @@ public sealed class HttpGet
     public bool isTimeout { get { lock (_gate) return _timedOut; } }
 
     // Text bodies are UTF-8; a leading BOM is dropped so tables parse the same from disk and from the network.
-    static string DecodeText(byte[] bytes)
+    static string DecodeText(ReadOnlySpan<byte> span)
     {
-        ReadOnlySpan<byte> span = bytes;
         if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
         return Encoding.UTF8.GetString(span);
     }

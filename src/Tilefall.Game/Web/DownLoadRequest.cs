@@ -141,7 +141,7 @@ public sealed class DownLoadRequest : WebHttpRequest
         }
 
         // Server audio is always fetched as bytes and cached first; clips are decoded from local files only.
-        downObject = dataType == DownLoadType.Text ? request.text : request.data;
+        downObject = dataType == DownLoadType.Text ? request.text : request.body;
         successBack?.Invoke(downObject);
     }
 
@@ -158,15 +158,17 @@ public sealed class DownLoadRequest : WebHttpRequest
         {
             DownLoadType.AudioClip => localClip,
             DownLoadType.Text => System.Text.Encoding.UTF8.GetString(localBytes!),
-            _ => localBytes,
+            _ => (ReadOnlyMemory<byte>)localBytes,
         };
         successBack?.Invoke(downObject);
     }
 
     public override void Dispose()
     {
-        www?.Abort();
+        // The body's buffer goes back to the pool here, so nothing may keep it past the callback.
+        www?.Dispose();
         www = null;
+        downObject = null;
         loadProgress = null;
         successBack = null;
         failBack = null;

@@ -4,6 +4,7 @@ namespace Tilefall.Game;
 public enum DownLoadType
 {
     Text,
+    /// <summary>A <see cref="ReadOnlyMemory{T}"/> of the body, valid only during the callback.</summary>
     Bytes,
     AudioClip,
 }

@@ -112,8 +112,7 @@ public sealed class WebRequestManager : Singleton<WebRequestManager>
         Log.Info(url);
         AddRequest(url, DownLoadType.Bytes, progress, data =>
         {
-            var bytes = data as byte[];
-            var reason = CacheCheck.Audio(bytes) ?? StageFile(cachePath, bytes, "mp3");
+            var reason = data is ReadOnlyMemory<byte> bytes ? CacheCheck.Audio(bytes.Span) ?? StageFile(cachePath, bytes.Span, "mp3") : "no data";
             if (reason != null)
             {
                 Failed(url, reason, loadFail);
@@ -173,7 +172,7 @@ public sealed class WebRequestManager : Singleton<WebRequestManager>
         Log.Info(url);
         AddRequest(url, DownLoadType.Bytes, progress, data =>
         {
-            var reason = StageFile(localPath, data as byte[], CacheFolder(type));
+            var reason = data is ReadOnlyMemory<byte> bytes ? StageFile(localPath, bytes.Span, CacheFolder(type)) : "no data";
             if (reason == null && check != null)
             {
                 reason = check(localPath + StagedSuffix);
@@ -274,9 +273,8 @@ public sealed class WebRequestManager : Singleton<WebRequestManager>
     /// <summary>
     /// Writes a body beside its cache path (never at it), creating the cache folder first; null, or why it failed.
     /// </summary>
-    static string? StageFile(string path, byte[]? data, string cacheFolder)
+    static string? StageFile(string path, ReadOnlySpan<byte> data, string cacheFolder)
     {
-        if (data == null) return "no data";
         var staged = path + StagedSuffix;
         try
         {
@@ -284,7 +282,7 @@ public sealed class WebRequestManager : Singleton<WebRequestManager>
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = new FileStream(staged, FileMode.Create, FileAccess.Write))
             {
-                stream.Write(data, 0, data.Length);
+                stream.Write(data);
                 stream.Flush();
             }
 

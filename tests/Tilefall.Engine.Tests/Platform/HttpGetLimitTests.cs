@@ -52,6 +52,12 @@ public sealed class HttpGetLimitTests : IDisposable
             case "/large":
                 await Head(stream, "200 OK", "Content-Length: " + Large.Length, Large);
                 break;
+            case "/large-chunked":
+                await Chunked(stream, Large);
+                break;
+            case "/smaller":
+                await Head(stream, "200 OK", "Content-Length: 1500", Large[7..1507]);
+                break;
             case "/short":
                 await Head(stream, "200 OK", "Content-Length: 1000", new byte[400]);
                 break;
@@ -104,7 +110,7 @@ public sealed class HttpGetLimitTests : IDisposable
         Assert.Null(five.error);
         Assert.Equal("arrived", five.text);
         Assert.Equal("Too many redirects (more than 5)", six.error);
-        Assert.Null(six.data);
+        Assert.True(six.body.IsEmpty);
         Assert.Equal("end", relative.text);
         Assert.StartsWith("Redirect to ftp://", ftp.error);
     }
@@ -127,11 +133,11 @@ public sealed class HttpGetLimitTests : IDisposable
         var endless = Finished(HttpGet.Start(Url("/endless"), maxBytes: 100_000));
 
         Assert.Equal("Body too large: more than 1000 bytes", declared.error);
-        Assert.Null(declared.data);
+        Assert.True(declared.body.IsEmpty);
         Assert.Null(exact.error);
-        Assert.Equal(1000, exact.data!.Length);
+        Assert.Equal(1000, exact.body.Length);
         Assert.Equal("Body too large: more than 100000 bytes", endless.error);
-        Assert.Null(endless.data);
+        Assert.True(endless.body.IsEmpty);
         // The server was cut off soon after the cap rather than read to the end.
         Assert.True(SpinWait.SpinUntil(() => _endlessStopped, TimeSpan.FromSeconds(10)));
         Assert.InRange(Interlocked.Read(ref _endlessBytesSent), 100_000, 8_000_000);
@@ -139,12 +145,18 @@ public sealed class HttpGetLimitTests : IDisposable
     }
 
     [Fact]
-    public void A_large_body_arrives_byte_for_byte()
+    public void Large_bodies_arrive_byte_for_byte_through_reused_buffers()
     {
-        var get = Finished(HttpGet.Start(Url("/large")));
-
-        Assert.Null(get.error);
-        Assert.Equal(Large, get.data);
+        // Each body is disposed before the next starts, so the later ones read into buffers the earlier gave back,
+        // which are larger than they are.
+        foreach (var (path, expected) in new[] { ("/large", Large), ("/large-chunked", Large), ("/smaller", Large[7..1507]), ("/large", Large) })
+        {
+            var get = Finished(HttpGet.Start(Url(path)));
+            Assert.Null(get.error);
+            Assert.Equal(expected, get.body.ToArray());
+            get.Dispose();
+            Assert.True(get.body.IsEmpty);
+        }
     }
 
     static byte[] RandomBytes(int length)
@@ -161,6 +173,6 @@ public sealed class HttpGetLimitTests : IDisposable
 
         Assert.NotNull(get.error);
         Assert.StartsWith("Connection error", get.error);
-        Assert.Null(get.data);
+        Assert.True(get.body.IsEmpty);
     }
 }

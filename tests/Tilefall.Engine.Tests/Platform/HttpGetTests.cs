@@ -85,7 +85,7 @@ public sealed class HttpGetTests : IDisposable
         _release.Release();
         WaitFor(() => req.isDone);
         Assert.Null(req.error);
-        Assert.Equal(1000, req.data!.Length);
+        Assert.Equal(1000, req.body.Length);
         Assert.Equal(1f, req.progress);
     }
 
@@ -98,7 +98,7 @@ public sealed class HttpGetTests : IDisposable
         WaitFor(() => quick.isDone && byDefault.isDone);
         Assert.Contains("timeout", quick.error!, StringComparison.OrdinalIgnoreCase);
         Assert.Contains("timeout", byDefault.error!, StringComparison.OrdinalIgnoreCase);
-        Assert.Null(quick.data);
+        Assert.True(quick.body.IsEmpty);
 
         _ = new World();
         Assert.Equal(30, HttpGet.DefaultTimeout);
