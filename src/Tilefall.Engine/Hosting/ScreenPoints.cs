@@ -11,6 +11,15 @@ internal static class ScreenPoints
 {
     internal static Func<GameObject, Vector2?>? Resolve;
 
+    /// <summary>
+    /// Whether a player could have seen the object, installed by the UI layer: false for a rect object whose
+    /// graphics were not drawn last frame. A press only finds what was drawn, so a tap on a panel that has just
+    /// opened would otherwise land on whatever was there before.
+    /// </summary>
+    internal static Func<GameObject, bool>? Shown;
+
+    internal static bool IsShown(GameObject o) => Shown?.Invoke(o) ?? true;
+
     internal static Vector2 CenterOf(GameObject o)
     {
         if (Resolve?.Invoke(o) is { } p) return p;

@@ -15,6 +15,8 @@ namespace Tilefall.Engine.Hosting;
 internal static class ScriptVerbs
 {
     const int WaitForFrames = 600;
+    // A tap or drag waits this long for its target to be drawn before the step fails.
+    const int TapWaitFrames = 120;
 
     sealed record Verb(string Usage, int Min, int Max, Func<string[], string, Func<ScriptRunner, IEnumerable<object?>>> Compile);
 
@@ -144,8 +146,19 @@ internal static class ScriptVerbs
         if (pattern != null) Shows(o, pattern, $" after {WaitForFrames} frames");
     }
 
+    // A finger lands only on what has been drawn: wait for the target to show, however briefly.
+    static IEnumerable<object?> UntilShown(ScriptRunner r, string selector)
+    {
+        for (int i = 0; !ScreenPoints.IsShown(r.Unique(selector)); i++)
+        {
+            if (i == TapWaitFrames) throw new ScriptFailure($"not drawn after {TapWaitFrames} frames, so there is nothing to touch");
+            yield return null;
+        }
+    }
+
     static IEnumerable<object?> Tap(ScriptRunner r, string selector)
     {
+        foreach (var frame in UntilShown(r, selector)) yield return frame;
         var at = ScreenPoints.CenterOf(r.Unique(selector));
         var finger = r.Finger;
         finger.Engage();
@@ -163,6 +176,7 @@ internal static class ScriptVerbs
 
     static IEnumerable<object?> Drag(ScriptRunner r, string selector, Vector2 by, int frames)
     {
+        foreach (var frame in UntilShown(r, selector)) yield return frame;
         var from = ScreenPoints.CenterOf(r.Unique(selector));
         frames = Math.Max(1, frames);
         var finger = r.Finger;

@@ -31,6 +31,7 @@ public class RectTransform : Transform
         ScreenPoints.Resolve = o => o.transform is RectTransform rt && Canvas.RootCanvasTransformOf(rt) != null
             ? rt.GetScreenRect().center
             : null;
+        ScreenPoints.Shown = UiSystem.WasDrawn;
     }
 #pragma warning restore CA2255
 

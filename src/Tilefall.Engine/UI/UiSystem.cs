@@ -33,6 +33,19 @@ internal sealed class UiSystem
 
     internal ReadOnlySpan<UiDrawItem> DrawItems => CollectionsMarshal.AsSpan(_items);
 
+    /// <summary>
+    /// False for a rect object on a canvas none of whose graphics were drawn last frame, or drawn only under a
+    /// canvas group faded out to nothing; true for anything else, an object without graphics included.
+    /// </summary>
+    internal static bool WasDrawn(GameObject o)
+    {
+        if (o.transform is not RectTransform rt || Canvas.RootCanvasTransformOf(rt) == null) return true;
+        if (o.GetComponentsInChildren<Graphic>().Length == 0) return true;
+        foreach (ref readonly var item in o.world.Ui.DrawItems)
+            if (item.alpha > 0 && item.target.transform.IsChildOf(o.transform)) return true;
+        return false;
+    }
+
     internal void AfterInput()
     {
         bool needsHitTest = Input.GetMouseButtonDown(0) || Input.GetMouseButtonUp(0);

@@ -55,6 +55,9 @@ public static class HomeTemplates
 
         panel.searchPage = BuildSearchPage(root);
         if (RtlMirror.IsRtl) RtlMirror.Apply(root);
+        // Hidden from the start: left up until the panel's Start, its invisible close button would take a tap
+        // on the search button in the panel's first frame.
+        panel.searchPage.gameObject.SetActive(false);
         return root.gameObject;
     }
 

@@ -87,6 +87,37 @@ public sealed class ScriptTests : IDisposable
         }
     }
 
+    sealed class FadeIn : Behaviour
+    {
+        public int after;
+        int frames;
+        protected override void Update()
+        {
+            if (++frames == after) GetComponent<CanvasGroup>()!.alpha = 1;
+        }
+    }
+
+    [Fact]
+    public void A_tap_waits_until_its_target_has_been_drawn_and_fails_on_one_never_seen()
+    {
+        // The menu fades in on its fifth frame; the dialog stays faded out.
+        var menu = _host.World.Roots[0].transform.Find("Menu")!.gameObject;
+        menu.AddComponent<CanvasGroup>().alpha = 0;
+        menu.AddComponent<FadeIn>().after = 5;
+        _host.World.Roots[0].transform.Find("Dialog")!.gameObject.AddComponent<CanvasGroup>().alpha = 0;
+        _host.RunFrames(1);
+
+        var runner = Run("tap Menu/Play");
+        Assert.True(runner.Finished, runner.Failure);
+        Assert.Equal(["Play"], _clicks);
+        // Shown on the fade's fifth frame, then the press and the release.
+        Assert.Equal(1 + 5 + 2, _host.Frames);
+
+        runner = Run("tap Row/Ok", maxFrames: 200);
+        Assert.Equal("script: line 1: tap Row/Ok: not drawn after 120 frames, so there is nothing to touch", runner.Failure);
+        Assert.Equal(["Play"], _clicks);
+    }
+
     [Fact]
     public void Wait_for_a_text_waits_until_the_label_shows_it()
     {

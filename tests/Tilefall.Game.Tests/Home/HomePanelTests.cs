@@ -98,6 +98,17 @@ public class HomePanelTests
         Assert.Contains("SEARCH_PAGE", Events(game));
     }
 
+    [Fact]
+    public void A_tap_in_the_home_panels_first_frame_opens_the_search()
+    {
+        using var game = Start(Songs(3));
+        UIPanelManager.Instance.DestroyPanel(PanelType.SongPanel);
+        UIPanelManager.Instance.OpenPanel(PanelType.SongPanel);
+        // The press is seen in the panel's first frame, before any of its scripts has started.
+        game.Tap(Panel()!.btnSearch!);
+        Assert.True(Search.gameObject.activeSelf);
+    }
+
     [Theory]
     [InlineData(SongPanel.StoreTab)]
     [InlineData(SongPanel.SongsTab)]

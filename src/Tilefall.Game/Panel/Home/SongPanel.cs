@@ -50,7 +50,6 @@ public sealed class SongPanel : BasePanel
         save.songFromWhere = "homepage";
         save.songFromScene = "home";
         Log.Info("width " + Screen.width + ", height " + Screen.height);
-        searchPage?.gameObject.SetActive(false);
     }
 
     protected override void OnDestroy() => MessageManager.RemoveListener(MessageName.ON_SEARCH_CLOSE, OnSearchClose);
