@@ -72,6 +72,7 @@ public sealed class HttpGet : IDisposable
 
     public string? error { get { lock (_gate) return _error; } }
     public long responseCode { get { lock (_gate) return _responseCode; } }
+
     /// <summary>The body of a request that succeeded; empty otherwise. It is only valid until <see cref="Dispose"/>.</summary>
     public ReadOnlyMemory<byte> body
     {
