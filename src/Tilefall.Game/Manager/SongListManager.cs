@@ -76,27 +76,19 @@ public sealed class SongListManager : Singleton<SongListManager>
 
     /// <summary>
     /// Songs whose name (spaces removed, lower-cased) equals the query, then those containing it, then those
-    /// holding its characters in order. Every character matches as itself.
+    /// holding its characters in order (see <see cref="SongSearch"/>), each group in table order.
     /// </summary>
     public SongList[] GetSongsByFuzzyName(string? input)
     {
         if (string.IsNullOrEmpty(input)) return [];
-        string query = Normalise(input);
+        string query = SongSearch.Key(input);
         if (query.Length == 0) return [];
-
-        var equal = new List<SongList>();
-        var contain = new List<SongList>();
-        var inOrder = new List<SongList>();
-        for (int i = 0; i < ReadData.Length; i++)
-        {
-            string name = searchNames[i];
-            if (name == query) equal.Add(ReadData[i]);
-            else if (name.Contains(query, StringComparison.Ordinal)) contain.Add(ReadData[i]);
-            else if (IsSubsequence(query, name)) inOrder.Add(ReadData[i]);
-        }
-        equal.AddRange(contain);
-        equal.AddRange(inOrder);
-        return equal.ToArray();
+        return Enumerable.Range(0, ReadData.Length)
+            .Select(i => (Song: ReadData[i], Rank: SongSearch.Rank(query, searchNames[i])))
+            .Where(m => m.Rank != SongSearch.NoMatch)
+            .OrderBy(m => m.Rank)
+            .Select(m => m.Song)
+            .ToArray();
     }
 
     public bool GetDownLoadState(int id) => GetSongByID(id)?.isDownload == 0;
@@ -122,22 +114,12 @@ public sealed class SongListManager : Singleton<SongListManager>
             dic = CsvDataTools.ReadCsvData<SongList>(PackedSongListPath);
         }
         ReadData = dic.Values.ToArray();
-        searchNames = ReadData.Select(s => Normalise(s.name)).ToArray();
+        searchNames = ReadData.Select(s => SongSearch.Key(s.name)).ToArray();
     }
 
     private void OnRemoteCfgChanged()
     {
         InitData();
         Log.Info("SongListManager OnRemoteCfgChanged");
-    }
-
-    private static string Normalise(string text) => text.Replace(" ", "").ToLowerInvariant();
-
-    private static bool IsSubsequence(string query, string name)
-    {
-        int q = 0;
-        for (int i = 0; i < name.Length && q < query.Length; i++)
-            if (name[i] == query[q]) q++;
-        return q == query.Length;
     }
 }

@@ -21,26 +21,40 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
     readonly List<MusicSong> songs = [];
     readonly Dictionary<int, MusicAnalysis> analyses = [];
     bool scanned;
-    // The song files' names, sizes and times at the last scan.
-    string listing = "";
+    // The number of the latest scan: a worker stops, and what it hands back is dropped, once a newer one starts.
+    int scan;
+    // The song files' names with their sizes and times, as at the last scan.
+    Dictionary<string, string> listing = [];
+    // Run once the latest scan has listed every song.
+    readonly List<Action> whenScanned = [];
 
     public static bool IsMusicId(int id) => id >= FirstId;
 
     /// <summary>A song's state changed (on the main thread): the background analysis or a play found it unplayable.</summary>
     public event Action<MusicSong>? StateChanged;
 
+    /// <summary>The list changed (on the main thread): a scan began, listed a song or ended.</summary>
+    public event Action? SongsChanged;
+
+    /// <summary>A scan is reading song files on its worker: <see cref="Songs"/> is still filling.</summary>
+    public bool Scanning { get; private set; }
+
     public override void Dispose()
     {
         songs.Clear();
         analyses.Clear();
         scanned = false;
-        listing = "";
+        Interlocked.Increment(ref scan);
+        Scanning = false;
+        listing = [];
+        whenScanned.Clear();
         StateChanged = null;
+        SongsChanged = null;
     }
 
     public static string Folder => Path.GetFullPath(GameLaunch.MusicDir ?? Path.Combine(Application.persistentDataPath, "music"));
 
-    /// <summary>The songs, in file-name order; the folder is read on first use.</summary>
+    /// <summary>The songs listed so far, in file-name order; the first use starts the folder's scan.</summary>
     public IReadOnlyList<MusicSong> Songs
     {
         get
@@ -59,29 +73,61 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
         return Songs.FirstOrDefault(s => string.Equals(s.FullPath, full, StringComparison.Ordinal));
     }
 
-    /// <summary>Reads the folder again: tags, length, icon, and the state a cached analysis left.</summary>
+    /// <summary>Runs <paramref name="then"/> once every song of the folder is listed: at once when no scan is under way.</summary>
+    public void WhenScanned(Action then)
+    {
+        if (!scanned) Scan();
+        if (Scanning) whenScanned.Add(then);
+        else then();
+    }
+
+    /// <summary>
+    /// The listed songs whose title, artist or file name matches the search text the way the catalogue's names
+    /// do (see <see cref="SongSearch"/>): by the best rank of the three, each rank in file-name order.
+    /// </summary>
+    public MusicSong[] Search(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return [];
+        string query = SongSearch.Key(text);
+        if (query.Length == 0) return [];
+        return Songs
+            .Select(s => (Song: s, Rank: new[] { s.Title, s.Artist, s.FileName }.Min(n => SongSearch.Rank(query, SongSearch.Key(n)))))
+            .Where(m => m.Rank != SongSearch.NoMatch)
+            .OrderBy(m => m.Rank)
+            .Select(m => m.Song)
+            .ToArray();
+    }
+
+    /// <summary>
+    /// Lists the folder again (names, sizes and times only) and reads, on a worker, every file that is new or
+    /// changed since the last scan: tags, length, hash, icon, and the state a cached analysis left. Their songs join
+    /// the list one by one on the main thread; an unchanged file keeps its song, a file gone takes its song along.
+    /// </summary>
     public void Scan()
     {
         scanned = true;
-        songs.Clear();
+        int number = Interlocked.Increment(ref scan);
         var root = Folder;
         var files = SongFiles(root, logError: true);
+        var previous = listing;
         listing = Listing(files);
-        foreach (var file in files)
+        songs.RemoveAll(s => !previous.TryGetValue(s.FileName, out var was) || listing.GetValueOrDefault(s.FileName) != was);
+        var kept = songs.Select(s => s.FileName).ToHashSet();
+        var toRead = files.Where(f => !kept.Contains(Path.GetFileName(f))).ToList();
+        var taken = songs.Select(s => s.Id).ToHashSet();
+        Scanning = true;
+        SongsChanged?.Invoke();
+
+        var world = World.Current;
+        BackgroundWork.Run(() =>
         {
-            try
+            foreach (var file in toRead)
             {
-                if (Inside(root, file) is not { } real) continue;
-                var song = Describe(real, Path.GetFileName(file));
-                songs.Add(song);
-                if (song.State == MusicSongState.Unplayable) Log.Error("music: " + song.FileName + ": " + song.Reason);
+                if (Volatile.Read(ref scan) != number) return;
+                if (Read(root, file, taken) is { } song) world.Post(() => { if (number == scan) Add(song); });
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("music: " + Path.GetFileName(file) + ": cannot be read (" + e.Message + ")");
-            }
-        }
-        AnalyseInBackground();
+            world.Post(() => { if (number == scan) EndScan(); });
+        });
     }
 
     /// <summary>
@@ -90,7 +136,25 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
     /// </summary>
     public void Refresh()
     {
-        if (!scanned || Listing(SongFiles(Folder, logError: false)) != listing) Scan();
+        if (!scanned || !SameListing(Listing(SongFiles(Folder, logError: false)), listing)) Scan();
+    }
+
+    void Add(MusicSong song)
+    {
+        int at = songs.FindIndex(s => string.CompareOrdinal(s.FileName, song.FileName) > 0);
+        songs.Insert(at < 0 ? songs.Count : at, song);
+        if (song.State == MusicSongState.Unplayable) Log.Error("music: " + song.FileName + ": " + song.Reason);
+        SongsChanged?.Invoke();
+    }
+
+    void EndScan()
+    {
+        Scanning = false;
+        AnalyseInBackground();
+        SongsChanged?.Invoke();
+        var waiting = whenScanned.ToList();
+        whenScanned.Clear();
+        foreach (var then in waiting) then();
     }
 
     /// <summary>The song files directly in the folder, in name order; none when it is missing or unreadable.</summary>
@@ -109,11 +173,15 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
         }
     }
 
-    static string Listing(List<string> files) => string.Join("\n", files.Select(f =>
+    /// <summary>Each file's name with its size and time ("" when it went meanwhile).</summary>
+    static Dictionary<string, string> Listing(List<string> files) => files.ToDictionary(f => Path.GetFileName(f), f =>
     {
         var info = new FileInfo(f);
-        return info.Exists ? FormattableString.Invariant($"{info.Name}|{info.Length}|{info.LastWriteTimeUtc.Ticks}") : info.Name;
-    }));
+        return info.Exists ? FormattableString.Invariant($"{info.Length}|{info.LastWriteTimeUtc.Ticks}") : "";
+    });
+
+    static bool SameListing(Dictionary<string, string> a, Dictionary<string, string> b) =>
+        a.Count == b.Count && a.All(e => b.TryGetValue(e.Key, out var other) && other == e.Value);
 
     /// <summary>The file's real path when it (after any link) lies inside the folder; null, with a line, when it leaves it.</summary>
     static string? Inside(string root, string file)
@@ -129,28 +197,42 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
         return Path.Combine(root, Path.GetFileName(file));
     }
 
-    MusicSong Describe(string path, string fileName)
+    /// <summary>
+    /// The song of one file, read whole on the scan's worker; null, with a line, when it cannot be read or links
+    /// outside the folder. <paramref name="taken"/> holds the ids in use and gets this song's.
+    /// </summary>
+    static MusicSong? Read(string root, string file, HashSet<int> taken)
     {
-        var bytes = File.ReadAllBytes(path);
-        string hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
-        var info = AudioFileInfo.Read(bytes);
-        var (title, artist) = AudioTags.Read(bytes);
-        var song = new MusicSong
+        string fileName = Path.GetFileName(file);
+        try
         {
-            Id = NewId(fileName),
-            FileName = fileName,
-            FullPath = path,
-            Title = title ?? Path.GetFileNameWithoutExtension(fileName),
-            Artist = artist ?? "",
-            Length = info?.Length ?? 0,
-            Hash = hash,
-            Icon = MusicIcon.Create(hash, "music_" + hash[..8]),
-        };
-        string? reason = info == null ? "cannot be decoded"
-            : info.Value.Length < MusicAnalyser.MinSeconds ? "shorter than 10 s"
-            : MusicCache.Find(hash)?.Failure;
-        if (reason != null) MarkUnplayable(song, reason);
-        return song;
+            if (Inside(root, file) is not { } real) return null;
+            var bytes = File.ReadAllBytes(real);
+            string hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
+            var info = AudioFileInfo.Read(bytes);
+            var (title, artist) = AudioTags.Read(bytes);
+            var song = new MusicSong
+            {
+                Id = NewId(fileName, taken),
+                FileName = fileName,
+                FullPath = real,
+                Title = title ?? Path.GetFileNameWithoutExtension(fileName),
+                Artist = artist ?? "",
+                Length = info?.Length ?? 0,
+                Hash = hash,
+                Icon = MusicIcon.Create(hash, "music_" + hash[..8]),
+            };
+            song.Reason = info == null ? "cannot be decoded"
+                : info.Value.Length < MusicAnalyser.MinSeconds ? "shorter than 10 s"
+                : MusicCache.Find(hash)?.Failure;
+            if (song.Reason != null) song.State = MusicSongState.Unplayable;
+            return song;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("music: " + fileName + ": cannot be read (" + e.Message + ")");
+            return null;
+        }
     }
 
     /// <summary>Greys a song; the lists showing it are told, so a cell on screen greys at once.</summary>
@@ -162,12 +244,12 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
     }
 
     /// <summary>A stable id from the file name, so stars stay with the song; a clash takes the next free id.</summary>
-    int NewId(string fileName)
+    static int NewId(string fileName, HashSet<int> taken)
     {
         uint h = 2166136261;
         foreach (char c in fileName.ToLowerInvariant()) h = (h ^ c) * 16777619;
         int id = FirstId + (int)(h % 1_000_000_000);
-        while (songs.Any(s => s.Id == id)) id = id == int.MaxValue ? FirstId : id + 1;
+        while (!taken.Add(id)) id = id == int.MaxValue ? FirstId : id + 1;
         return id;
     }
 
@@ -188,6 +270,12 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
     public void LoadForPlay(int id, DownLoadProgress? progress, Action<AudioClip> success, Action<string> fail)
     {
         var song = GetSong(id);
+        if (song == null && Scanning)
+        {
+            // The scan may not have read the file yet (a launch straight into an own song).
+            WhenScanned(() => LoadForPlay(id, progress, success, fail));
+            return;
+        }
         if (song == null)
         {
             Log.Error("music: no song " + id + " in the music folder");
@@ -281,7 +369,7 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
     /// </summary>
     void AnalyseInBackground()
     {
-        var pending = songs.Where(s => s.State == MusicSongState.Ready && MusicCache.Find(s.Hash) == null).ToList();
+        var pending = songs.Where(s => s.State == MusicSongState.Ready).ToList();
         if (pending.Count == 0) return;
         var world = World.Current;
         var decoder = AudioDecoding.Current;
@@ -289,6 +377,7 @@ public sealed class MusicLibrary : Singleton<MusicLibrary>
         {
             foreach (var song in pending)
             {
+                if (MusicCache.Find(song.Hash) != null) continue;
                 var (_, _, _, failure) = Prepare(song, decoder, null, keepSamples: false);
                 if (failure != null) world.Post(() => MarkUnplayable(song, failure));
             }

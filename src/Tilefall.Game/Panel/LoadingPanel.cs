@@ -81,26 +81,20 @@ public sealed class LoadingPanel : BasePanel
     void LoadComelete()
     {
         // A song asked for on the command line goes straight to its play screen, like the guide song does; one that
-        // must be downloaded first shows the song loading screen meanwhile.
-        var launchSong = GameLaunch.SongId;
+        // must be downloaded first shows the song loading screen meanwhile. A song file is known once the music
+        // folder's scan has read it.
         if (GameLaunch.SongFile is { } file)
         {
-            launchSong = MusicLibrary.Instance.FindByPath(file)?.Id;
-            if (launchSong == null)
+            MusicLibrary.Instance.WhenScanned(() =>
             {
-                GameLaunch.Fail(2, $"--song {file}: not a song file of the music folder {MusicLibrary.Folder}");
-                return;
-            }
+                if (MusicLibrary.Instance.FindByPath(file)?.Id is { } id) LoadLaunchSong(id);
+                else GameLaunch.Fail(2, $"--song {file}: not a song file of the music folder {MusicLibrary.Folder}");
+            });
+            return;
         }
-        if (launchSong.HasValue)
+        if (GameLaunch.SongId is { } launchSong)
         {
-            // An id the catalogue does not hold has nothing to download: stop instead of loading for ever.
-            if (!MusicLibrary.IsMusicId(launchSong.Value) && SongListManager.Instance.GetSongByID(launchSong.Value) == null)
-            {
-                GameLaunch.Fail(2, $"--song {launchSong.Value}: there is no song {launchSong.Value} in the catalogue");
-                return;
-            }
-            LoadSong(launchSong.Value, !SongCommonData.InStreaming(launchSong.Value));
+            LoadLaunchSong(launchSong);
             return;
         }
 
@@ -112,6 +106,17 @@ public sealed class LoadingPanel : BasePanel
 
         UIPanelManager.Instance.OpenPanel(PanelType.SongPanel);
         UIPanelManager.Instance.DestroyPanel(PanelType.LoadingPanel);
+    }
+
+    void LoadLaunchSong(int id)
+    {
+        // An id the catalogue does not hold has nothing to download: stop instead of loading for ever.
+        if (!MusicLibrary.IsMusicId(id) && SongListManager.Instance.GetSongByID(id) == null)
+        {
+            GameLaunch.Fail(2, $"--song {id}: there is no song {id} in the catalogue");
+            return;
+        }
+        LoadSong(id, !SongCommonData.InStreaming(id));
     }
 
     void LoadSong(int id, bool showTip)

@@ -158,6 +158,7 @@ public static class HomeTemplates
 
         page.scroller = List(rt, "scroller", UiStyle.TopBarHeight + UiStyle.S8);
         page.cellViewTemplate = Resources.Load<GameObject>(SongCellTemplates.CellPath)!.GetComponent<SongListItem>();
+        page.musicCellTemplate = Resources.Load<GameObject>(MusicTemplates.CellPath)!.GetComponent<MusicListItem>();
 
         var empty = Ui.Rect(rt, "nodeEmpty").Place(new Vector2(0.5f, 0.62f), new Vector2(560, 260));
         Ui.Icon(empty, "Icon", "search", UiStyle.TextDisabled).Place(new Vector2(0.5f, 1), new Vector2(120, 120), new Vector2(0, -60));

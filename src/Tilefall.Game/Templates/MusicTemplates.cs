@@ -74,7 +74,7 @@ public static class MusicTemplates
 
     /// <summary>
     /// The list of own songs below <paramref name="top"/>, in the song list's place, with the hint that names the
-    /// music folder when it is empty. Built hidden: the song page shows it under its tab.
+    /// music folder when it is empty and the ring shown while it is read. Built hidden: the song page shows it under its tab.
     /// </summary>
     public static MusicPage BuildMusicPage(RectTransform songPage, float top)
     {
@@ -94,6 +94,12 @@ public static class MusicTemplates
         page.labelFolder = folder;
         page.nodeEmpty = empty.gameObject;
         empty.gameObject.SetActive(false);
+
+        // The waiting screens' turning ring while the folder is read: no text, so nothing to translate.
+        var reading = Ui.Sprite(rt, "nodeReading", "ring_progress", UiStyle.Cyan).Place(new Vector2(0.5f, 0.6f), new Vector2(110, 110));
+        reading.gameObject.AddComponent<Spin>();
+        page.nodeReading = reading.gameObject;
+        reading.gameObject.SetActive(false);
 
         // Mirrored for Arabic with the rest of the home panel.
         rt.gameObject.SetActive(false);

@@ -5,7 +5,8 @@ namespace Tilefall.Game;
 
 /// <summary>
 /// The "My music" tab of the song page: the songs of the player's music folder in file-name order, or a hint
-/// naming the folder when it holds none. A song's state arrives from the background analysis after start-up,
+/// naming the folder when it holds none. The folder is read on a worker, so the list fills as songs are read (a
+/// turning ring stands in while none is yet); a song's state arrives from the background analysis after start-up,
 /// so the visible cells are redrawn whenever one changes.
 /// </summary>
 public sealed class MusicPage : Behaviour, IScrollListDataSource
@@ -17,12 +18,36 @@ public sealed class MusicPage : Behaviour, IScrollListDataSource
     public GameObject? nodeEmpty;
     /// <summary>The music folder's path, under the hint.</summary>
     public Text? labelFolder;
+    /// <summary>Shown while the folder is being read and no song is listed yet.</summary>
+    public GameObject? nodeReading;
     /// <summary>Told when a ready song is tapped (the song page hides its showcase glow).</summary>
     public Action? onPlay;
 
-    protected override void Awake() => MusicLibrary.Instance.StateChanged += OnMusicStateChange;
+    // The library's list changed since the cells were made; they are made again once a frame at most.
+    bool listChanged;
 
-    protected override void OnDestroy() => MusicLibrary.Instance.StateChanged -= OnMusicStateChange;
+    protected override void Awake()
+    {
+        MusicLibrary.Instance.StateChanged += OnMusicStateChange;
+        MusicLibrary.Instance.SongsChanged += OnSongsChange;
+    }
+
+    protected override void OnDestroy()
+    {
+        MusicLibrary.Instance.StateChanged -= OnMusicStateChange;
+        MusicLibrary.Instance.SongsChanged -= OnSongsChange;
+    }
+
+    protected override void Update()
+    {
+        if (!listChanged) return;
+        listChanged = false;
+        ShowSongs();
+        // Songs read meanwhile join the list where the player is looking.
+        float at = scroller?.ScrollPosition ?? 0;
+        scroller?.ReloadData();
+        if (scroller != null) scroller.ScrollPosition = at;
+    }
 
     /// <summary>
     /// Lists the folder again (it is read anew when its files changed), opens at <paramref name="jumpSongId"/>
@@ -30,10 +55,9 @@ public sealed class MusicPage : Behaviour, IScrollListDataSource
     /// </summary>
     public void ReloadListData(int jumpSongId = 0)
     {
-        var library = MusicLibrary.Instance;
-        library.Refresh();
-        listData = library.Songs.ToArray();
-        if (nodeEmpty != null) nodeEmpty.SetActive(listData.Length == 0);
+        MusicLibrary.Instance.Refresh();
+        listChanged = false;
+        ShowSongs();
         if (labelFolder != null) labelFolder.text = MusicLibrary.Folder;
         if (scroller == null) return;
         scroller.Delegate = this;
@@ -43,6 +67,16 @@ public sealed class MusicPage : Behaviour, IScrollListDataSource
         if (index > 0) scroller.JumpToDataIndex(index, 0, -1);
         scroller.PlayEntranceAnimation();
     }
+
+    void ShowSongs()
+    {
+        var library = MusicLibrary.Instance;
+        listData = library.Songs.ToArray();
+        nodeEmpty?.SetActive(listData.Length == 0 && !library.Scanning);
+        nodeReading?.SetActive(listData.Length == 0 && library.Scanning);
+    }
+
+    void OnSongsChange() => listChanged = true;
 
     void OnMusicStateChange(MusicSong song) => scroller?.RefreshActiveCellViews();
 
