@@ -94,7 +94,10 @@ public static class MusicQualityReport
                     GameLaunch.SongFile = Path.Combine(dir, "music", name);
                     using var host = new Tilefall.Engine.Hosting.HeadlessHost(dir, decoder: RaylibDecoder.Instance);
                     GameStart.CreateScene();
-                    var song = MusicLibrary.Instance.FindByPath(name)!;
+                    // The folder is read on a worker; the difficulty is set before the start-up loads the song.
+                    MusicSong? song = null;
+                    host.RunUntil(() => (song = MusicLibrary.Instance.FindByPath(name)) != null, 30);
+                    if (song == null) throw new InvalidOperationException(name + ": not listed by the music folder's scan");
                     GameDataManager.Instance.Data.GetSongByID(song.Id)!.hardChoose = d;
                     host.RunUntil(() => host.LogLines.Any(l => l.StartsWith("autoplay: ")), 400);
                     var rows = SongConfigAsset.Instance.GetSongConfigByID(song.Id);

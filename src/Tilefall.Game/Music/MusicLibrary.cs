@@ -10,7 +10,8 @@ namespace Tilefall.Game;
 /// <summary>
 /// The player's own songs: every MP3, Ogg Vorbis or WAV file directly in the music folder (the data directory's
 /// "music", or the folder the host names). Each is free, has no preview and no place in the catalogue's lock
-/// rules; its beatmap comes from an analysis of its audio, made on the first play and cached by content.
+/// rules; its beatmap comes from an analysis of its audio, made on the first play and cached by content. The
+/// files are read on a worker (see <see cref="Scan"/>): the list fills while the game runs on.
 /// </summary>
 public sealed class MusicLibrary : Singleton<MusicLibrary>
 {
