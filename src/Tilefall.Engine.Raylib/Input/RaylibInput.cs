@@ -52,12 +52,7 @@ internal sealed class RaylibInput : IInputSource
         {
             // Held editing keys repeat like typed text; every other key counts once per press.
             bool pressed = RL.IsKeyPressed(key) || (Repeats(code) && RL.IsKeyPressedRepeat(key));
-            if (pressed)
-            {
-                state.KeysPressed.Add(code);
-                if (code == KeyCode.Backspace) state.Text.Append('\b');
-                else if (code == KeyCode.Return) state.Text.Append('\n');
-            }
+            if (pressed) state.Press(code);
             if (RL.IsKeyDown(key)) state.KeysHeld.Add(code);
         }
 

@@ -68,8 +68,8 @@ public sealed class HeadlessInput : IInputSource
         state.MousePosition = _position;
         state.MouseButtons[0] = _down;
         if (_text.Length > 0) { state.Text.Append(_text); _text.Clear(); }
-        state.KeysPressed.AddRange(_keys);
-        state.KeysPressed.AddRange(_newlyHeld);
+        foreach (var k in _keys) state.Press(k);
+        foreach (var k in _newlyHeld) state.Press(k);
         _keys.Clear();
         _newlyHeld.Clear();
         state.KeysHeld.Clear();

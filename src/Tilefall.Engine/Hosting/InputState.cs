@@ -41,6 +41,14 @@ public sealed class InputState
         Focused = o.Focused;
     }
 
+    /// <summary>A key pressed this frame. As on a keyboard, the editing keys also type: backspace and enter.</summary>
+    internal void Press(KeyCode k)
+    {
+        KeysPressed.Add(k);
+        if (k == KeyCode.Backspace) Text.Append('\b');
+        else if (k == KeyCode.Return) Text.Append('\n');
+    }
+
     static void Replace<T>(List<T> to, List<T> from)
     {
         to.Clear();

@@ -70,8 +70,8 @@ internal sealed class ScriptInput : IInputSource
             state.MouseButtons[0] = down;
         }
         if (_text.Length > 0) { state.Text.Append(_text); _text.Clear(); }
-        state.KeysPressed.AddRange(_keys);
-        state.KeysPressed.AddRange(_newlyHeld);
+        foreach (var k in _keys) state.Press(k);
+        foreach (var k in _newlyHeld) state.Press(k);
         state.KeysHeld.AddRange(_held);
         _keys.Clear();
         _newlyHeld.Clear();

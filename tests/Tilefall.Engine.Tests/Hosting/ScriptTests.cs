@@ -179,9 +179,10 @@ public sealed class ScriptTests : IDisposable
     public void Type_and_key_reach_the_keyboard_input_and_a_drag_moves_in_even_steps()
     {
         var keys = new GameObject("keys").AddComponent<Keys>();
-        var runner = Run("type hello world\nkey return\ndrag Menu/Play 90 -30 3");
+        var runner = Run("type hello world\nkey backspace\nkey return\ndrag Menu/Play 90 -30 3");
         Assert.True(runner.Finished, runner.Failure);
-        Assert.Equal(["hello world", "return"], keys.seen);
+        // As on a keyboard, the editing keys also type, so a text field sees them.
+        Assert.Equal(["hello world", "\b", "\n", "return"], keys.seen);
         Assert.Equal(new Vector2(360 + 90, 780 + 300 - 30), Input.mousePosition);
         Assert.Null(Input.Override);
     }
