@@ -20,8 +20,17 @@ public sealed class SongListItem : ScrollListCellView
     public const int TapUnlockedByVideo = 1;
 
     /// <summary>Where the coin button sits beside the video button (lock state 3), and alone (lock state 1).</summary>
-    public static readonly Vector3 GoldBesideAd = new(83.5f, -40, 0);
+    public static readonly Vector3 GoldBesideAd = new(146, -40, 0);
     public static readonly Vector3 GoldAlone = new(258, -40, 0);
+
+    /// <summary>
+    /// The one action's place and size, wide enough for "Unlock" in the longest languages at 80 % of its type size.
+    /// Beside the coins there is room for the video button's icon only.
+    /// </summary>
+    public static readonly Vector2 ActionAt = new(209, -40);
+    public static readonly Vector2 ActionSize = new(248, 64);
+    public static readonly Vector2 IconOnlyAt = new(285, -40);
+    public static readonly Vector2 IconOnlySize = new(UiStyle.Touch, 64);
 
     public const string PreviewEffectPath = "Templates/Effects/PrePlayRigmo";
     public const string PreviewAnimation = "loop2";
@@ -117,11 +126,13 @@ public sealed class SongListItem : ScrollListCellView
             Show(btnGoldPlay, false);
             Show(btnAdPlay, false);
             if (btnGoldPlay != null) btnGoldPlay.transform.localPosition = GoldBesideAd;
+            IconOnly(btnAdPlay, false);
             switch (data.lockState)
             {
                 case 3:
                     Show(btnGoldPlay, !isInGameOver);
                     Show(btnAdPlay, true);
+                    IconOnly(btnAdPlay, !isInGameOver);
                     SetPrice();
                     break;
                 case 2:
@@ -137,6 +148,15 @@ public sealed class SongListItem : ScrollListCellView
 
         int shown = StarsShown(save.GetUserSongData(data.id));
         for (int i = 0; i < stars.Length; i++) stars[i]?.SetActive(i < shown);
+    }
+
+    static void IconOnly(Button? button, bool iconOnly)
+    {
+        if (button == null) return;
+        var rt = (RectTransform)button.transform;
+        rt.sizeDelta = iconOnly ? IconOnlySize : ActionSize;
+        rt.anchoredPosition = iconOnly ? IconOnlyAt : ActionAt;
+        Ui.CaptionOf(button)?.gameObject.SetActive(!iconOnly);
     }
 
     /// <summary>Stars of the chosen difficulty; a choice past the array reads the medium entry.</summary>

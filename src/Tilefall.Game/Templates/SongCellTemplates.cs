@@ -17,7 +17,7 @@ public static class SongCellTemplates
     const float IconLeft = 20;
     const float TextLeft = IconLeft + Icon + 20;
     const int StarCount = 3;
-    static readonly Vector2 ActionSize = new(150, 64);
+    static readonly Vector2 PriceSize = new(150, 64);
 
     public static void Register()
     {
@@ -76,18 +76,18 @@ public static class SongCellTemplates
             item.stars[i] = Ui.Icon(card, "stars_" + i, "star_on", UiStyle.Amber).Place(new Vector2(0, 0.5f), new Vector2(40, 40), at).gameObject;
         }
 
-        // Origin 352 left of the right edge at mid-height: (258, −40) is then the lower right corner, (83.5, −40) beside it.
+        // Origin 352 left of the right edge at mid-height: the actions' right edges sit 19 in from the card's.
         var actions = Ui.Rect(card, "Actions").Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(-352, 0));
-        item.btnPlay = Ui.Button(actions, "btnPlay", 1, ButtonKind.Primary, icon: "play").At(new Vector2(258, -40), ActionSize);
+        item.btnPlay = Ui.Button(actions, "btnPlay", 1, ButtonKind.Primary, icon: "play").At(SongListItem.ActionAt, SongListItem.ActionSize);
 
-        var gold = Ui.Rect(actions, "btnGoldPlay").At(new Vector2(83.5f, -40), ActionSize);
+        var gold = Ui.Rect(actions, "btnGoldPlay").At(new Vector2(SongListItem.GoldAlone.X, SongListItem.GoldAlone.Y), PriceSize);
         item.textGoldNum = Ui.PriceBadge(gold, "textGoldNum", 0);
         var goldButton = Ui.Pressable(gold.gameObject.AddComponent<Button>());
         goldButton.targetGraphic = gold.Find("textGoldNumBadge/Back")!.GetComponent<Image>();
         goldButton.targetGraphic!.raycastTarget = true;
         item.btnGoldPlay = goldButton;
 
-        item.btnAdPlay = Ui.Button(actions, "btnAdPlay", 12, ButtonKind.Secondary, icon: "video").At(new Vector2(258, -40), ActionSize);
+        item.btnAdPlay = Ui.Button(actions, "btnAdPlay", 12, ButtonKind.Secondary, icon: "video").At(SongListItem.ActionAt, SongListItem.ActionSize);
         // Captions of the small action buttons shrink rather than break into two lines.
         foreach (var button in new[] { item.btnPlay, item.btnAdPlay }) Ui.CaptionOf(button)!.GetComponent<StyledText>()!.canWrap = false;
 

@@ -6,7 +6,8 @@ namespace Tilefall.Game;
 
 /// <summary>
 /// Centres a button's "Icon" and the "Label" after it as one group, whatever the caption's length in the current
-/// language; the caption still shrinks to fit the room right of the icon.
+/// language; the caption still shrinks to fit the room right of the icon. With its caption hidden, the icon sits in
+/// the middle.
 /// </summary>
 public sealed class IconCaption : Behaviour
 {
@@ -14,19 +15,22 @@ public sealed class IconCaption : Behaviour
 
     int seenVersion = -1;
     float seenWidth = -1;
+    bool seenShown;
 
     protected override void LateUpdate()
     {
         if (transform.Find("Icon") is not RectTransform icon || transform.Find("Label")?.GetComponent<Text>() is not { } label) return;
         float width = ((RectTransform)transform).rect.width;
-        if (label.layoutVersion == seenVersion && width == seenWidth) return;
+        bool shown = label.gameObject.activeSelf;
+        if (label.layoutVersion == seenVersion && width == seenWidth && shown == seenShown) return;
         float iconSize = icon.sizeDelta.X;
-        float room = width - 2 * Side - iconSize - Gap;
-        float text = MathF.Min(room, label.text.Length == 0 ? 0 : label.preferredWidth);
+        float room = width - 2 * Side - iconSize - (shown ? Gap : 0);
+        float text = MathF.Min(room, !shown || label.text.Length == 0 ? 0 : label.preferredWidth);
         float shift = MathF.Max(0, (room - text) / 2);
         icon.anchoredPosition = new Vector2(Side + shift + iconSize / 2, icon.anchoredPosition.Y);
         label.rectTransform.offsetMin = new Vector2(Side + shift + iconSize + Gap, label.rectTransform.offsetMin.Y);
         seenVersion = label.layoutVersion;
         seenWidth = width;
+        seenShown = shown;
     }
 }
