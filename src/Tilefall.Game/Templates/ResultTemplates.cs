@@ -120,17 +120,19 @@ public static class ResultTemplates
         var card = Ui.Panel(root, "nextCard", selected: true).Place(new Vector2(0.5f, 1), new Vector2(656, 180), new Vector2(0, -760));
         panel.nextCard = card.gameObject;
         panel.nextIcon = Ui.Sprite(card, "nextIcon", "1001", atlas: "SongIcons").Place(new Vector2(0, 0.5f), new Vector2(UiStyle.CellIcon, UiStyle.CellIcon), new Vector2(UiStyle.S24 + 64, 0));
-        var text = Ui.Rect(card, "Text").Inset(UiStyle.S24 + 128 + UiStyle.S24, UiStyle.S24, 236, UiStyle.S24);
+        // The buttons as wide as a song cell's action, so "Unlock" keeps 80 % of its size in every language.
+        float buttonWidth = SongListItem.ActionSize.X;
+        var text = Ui.Rect(card, "Text").Inset(UiStyle.S24 + 128 + UiStyle.S24, UiStyle.S24, buttonWidth + UiStyle.S24 + UiStyle.S16, UiStyle.S24);
         var caption = Ui.Label(text, "NextCaption", 5, UiStyle.Caption, UiStyle.Cyan).Place(new Vector2(0.5f, 1), new Vector2(0, 36), new Vector2(0, -18));
         caption.rectTransform.anchorMin = new Vector2(0, 1);
         caption.rectTransform.anchorMax = new Vector2(1, 1);
         caption.alignment = TextAnchor.MiddleLeft;
         panel.labelNextName = Ui.Label(text, "labelNextName", "", UiStyle.Heading).Inset(0, 0, 0, 36);
+        // A long name takes two lines rather than shrink to a caption's size beside the wide button.
         panel.labelNextName.alignment = TextAnchor.MiddleLeft;
-        panel.labelNextName.GetComponent<StyledText>()!.canWrap = false;
 
-        var buttonSize = new Vector2(196, UiStyle.Touch);
-        var buttonAt = new Vector2(-UiStyle.S24 - 98, 0);
+        var buttonSize = new Vector2(buttonWidth, UiStyle.Touch);
+        var buttonAt = new Vector2(-UiStyle.S24 - buttonWidth / 2, 0);
         var play = OneLine(Ui.Button(card, "btnPlay", 1, ButtonKind.Primary, "play")).Place(new Vector2(1, 0.5f), buttonSize, buttonAt);
         var gold = Ui.Button(card, "btnGold", "", ButtonKind.Secondary).Place(new Vector2(1, 0.5f), buttonSize, buttonAt);
         panel.costGoldNum = Ui.PriceBadge(gold.transform, "costGoldNum", 0);
@@ -144,7 +146,7 @@ public static class ResultTemplates
         ad.onClick.AddListener(panel.OnClickAdPlay);
 
         // The hand taps at the play button: down and press, up and rest, over and over.
-        var pointer = Ui.Rect(card, "btnAnimator").Place(new Vector2(1, 0.5f), new Vector2(120, 120), new Vector2(-UiStyle.S24 - 40, -70));
+        var pointer = Ui.Rect(card, "btnAnimator").Place(new Vector2(1, 0.5f), new Vector2(120, 120), new Vector2(buttonAt.X + 58, -70));
         Ui.Icon(pointer, "Hand", "hand");
         var animator = pointer.gameObject.AddComponent<Animator>();
         animator.AddState("Btn_Click", Ui.Clip("Btn_Click", 1.2f, true,

@@ -49,7 +49,7 @@ internal static class ResultGame
     /// one, whatever the loading screen opens (a new player's guide song).
     /// </summary>
     public static TestGame Start(string save, int? songId = null, string[]? songs = null, string[]? rewards = null,
-        string[]? skins = null, string[]? guns = null)
+        string[]? skins = null, string[]? guns = null, string[]? texts = null)
     {
         var game = new TestGame();
         game.UsePanelConfig();
@@ -61,9 +61,9 @@ internal static class ResultGame
         // Long enough that the song still plays when the play ends, so its stop is the play panel's doing.
         foreach (int id in ids) game.PackAudio(id, frames: 400);
         game.WriteTable("language", "id,languageName", "1,English");
-        game.WriteTable("language_list", "id,l1,l2,l3,l4,l5,l6,l7,l8,l9,l10,l11,l12,l13,l14,l15",
+        game.WriteTable("language_list", ["id,l1,l2,l3,l4,l5,l6,l7,l8,l9,l10,l11,l12,l13,l14,l15",
             Text(20, "Claim"), Text(21, "The reward is yours!"), Text(22, "Continue"), Text(23, "Songs left: {0}"),
-            Text(39, "Something went wrong"), Text(51, "Not enough coins"), Text(52, "Get {0} coins"));
+            Text(39, "Something went wrong"), Text(51, "Not enough coins"), Text(52, "Get {0} coins"), .. texts ?? []]);
         game.WriteTable("winReward", ["id,type,num", .. rewards ?? ["1,0,200", "2,0,300"]]);
         game.WriteTable("skin_list", ["id,blockId,goldNum", .. skins ?? ["1,1000,0"]]);
         game.WriteTable("gun_list", ["id,gunId,goldNum,unlockType,offsetX,offsetY,offsetZ,orgScale,rotateScale,scale", .. guns ?? ["1,1001,0,0,0,0,0,100,10,100"]]);
@@ -117,5 +117,5 @@ internal static class ResultGame
         new[] { ("play", "btnPlay"), ("gold", "btnGold"), ("ad", "btnAd") }
             .Where(b => game.Shown(Win + "/nextCard/" + b.Item2)).Select(b => b.Item1));
 
-    static string Text(int id, string text) => id + "," + string.Join(",", Enumerable.Repeat(text, 15));
+    public static string Text(int id, string text) => id + "," + string.Join(",", Enumerable.Repeat(text, 15));
 }

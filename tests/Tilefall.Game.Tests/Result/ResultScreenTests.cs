@@ -262,6 +262,34 @@ public class ResultScreenTests
         Assert.Null(UIPanelManager.Instance.GetPanel(PanelType.GameWinPanel));
         Assert.NotNull(UIPanelManager.Instance.GetPanel(PanelType.SongPanel));
     }
+
+    /// <summary>
+    /// The next card in a long language: "Unlock" keeps 80 % of its size on the video button, and a long song name
+    /// takes two lines inside the card rather than shrink past it.
+    /// </summary>
+    [Fact]
+    public void NextCardsUnlockCaptionAndALongNameFitInALongLanguage()
+    {
+        string[] songs = [.. Catalogue.Where(row => !row.StartsWith(Either + ",", StringComparison.Ordinal)),
+            TestGame.Song(Either, "Mitternachtsgewitter über dem Hafen", lockState: 3, goldNum: Price)];
+        using var game = Start(Returning(gold: 1000), FreeA, songs: songs, texts: [Text(12, "Freischalten")]);
+        // Past the fresh songs a run offers first: the next card proposes the first song to unlock.
+        GameDataManager.Instance.countFreeNextSong = GameDataManager.Instance.maxFreeNextSong;
+        game.NextResult();
+        game.CloseReward();
+        game.RunFrames(2);
+        Assert.Equal("ad", game.NextButtons());
+
+        foreach (string path in new[] { "nextCard/btnAd/Label", "nextCard/Text/labelNextName" })
+        {
+            var label = game.Host.FindPath(Win + "/" + path)!.GetComponent<Engine.UI.Text>()!;
+            var fit = label.GetComponent<StyledText>()!.fit;
+            Assert.True(fit >= UiStyle.MinFit - 0.001f, $"{path} \"{label.text}\" shrunk to {fit}");
+            var box = label.rectTransform.rect;
+            Assert.True(label.wrap ? label.preferredHeight <= box.height + 0.5f : label.preferredWidth <= box.width + 0.5f,
+                $"{path} \"{label.text}\" overflows");
+        }
+    }
 }
 
 public class ResultScreenOwnSongTests
