@@ -171,7 +171,9 @@ internal static class PlayPanelTemplate
         Ui.Particles(wubian.transform, "StarGlow", Vector3.Zero, Color.white, 1, 0, 260, 0.3f);
         panel.bgEffectWubian = wubian;
 
-        var lifes = Ui.Rect(hud, "nodeLifes", new Vector2(-280, 670), new Vector2(140, 40));
+        // Right to left, the lives go to the other corner under the back button, and the shield to this one.
+        float side = RtlMirror.IsRtl ? -1 : 1;
+        var lifes = Ui.Rect(hud, "nodeLifes", new Vector2(-280 * side, 670), new Vector2(140, 40));
         panel.nodeLifes = lifes.gameObject;
         panel.lifeArray = new GameObject[3];
         for (int i = 0; i < 3; i++)
@@ -181,7 +183,7 @@ internal static class PlayPanelTemplate
                 .At(new Vector2(-44 + 44 * i, 0), new Vector2(40, 40)).gameObject;
         }
 
-        var shield = Ui.Rect(hud, "nodeShiled", new Vector2(280, 670), new Vector2(140, 50));
+        var shield = Ui.Rect(hud, "nodeShiled", new Vector2(280 * side, 670), new Vector2(140, 50));
         Ui.Sprite(shield, "Icon", "shield", Cyan).At(new Vector2(-30, 0), new Vector2(52, 52));
         panel.labelShiled = Ui.Label(shield, "labelShiled", "4", 40).At(new Vector2(30, 0), new Vector2(60, 50));
         panel.nodeShiled = shield.gameObject;
@@ -221,7 +223,8 @@ internal static class PlayPanelTemplate
         var hand = Ui.Rect(guide, "Hand", Vector2.Zero, new Vector2(110, 110));
         panel.guideHand = Ui.Sprite(hand, "guideHand", "hand").At(new Vector2(14, -50), new Vector2(96, 96));
 
-        var tap = Ui.Rect(guide, "TapPulse", new Vector2(0, 390), new Vector2(500, 160));
+        // Narrower than the lane there (about 500) by the pulse's 8 %, so a long hint at its peak stays inside too.
+        var tap = Ui.Rect(guide, "TapPulse", new Vector2(0, 390), new Vector2(440, 160));
         var label = Ui.Label(tap, "Tap", 150, 52);
         Outline(label, 0.22f);
 

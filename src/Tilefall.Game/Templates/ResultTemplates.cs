@@ -171,7 +171,8 @@ public static class ResultTemplates
         var panel = root.gameObject.AddComponent<WinRewardPanel>();
 
         Ui.Icon(card, "Gift", "gift", UiStyle.Magenta).Place(new Vector2(0.5f, 1), new Vector2(112, 112), new Vector2(0, -24));
-        var tip = Ui.Label(card, "labelTip", Caption.Key(23, "2"), UiStyle.Heading).Place(new Vector2(0.5f, 1), new Vector2(560, 120), new Vector2(0, -160));
+        // Tall enough for two lines of Arabic, whose lines stand taller than Latin ones, at 80 % of the heading size.
+        var tip = Ui.Label(card, "labelTip", Caption.Key(23, "2"), UiStyle.Heading).Place(new Vector2(0.5f, 1), new Vector2(560, 160), new Vector2(0, -168));
         panel.labelTip = tip.GetComponent<i18nLabel>();
 
         var show = Ui.Rect(card, "Reward").Place(new Vector2(0.5f, 1), new Vector2(560, 340), new Vector2(0, -410));
@@ -220,8 +221,9 @@ public static class ResultTemplates
         if (RtlMirror.IsRtl)
         {
             RtlMirror.Apply(root);
-            // The steps run from the right, so the bar fills from there too.
-            fill.fillOrigin = 1;
+            // The steps run from the right, so the bar fills from there too: turned round rather than filled from
+            // its other end, so it shows the same end of its gradient as left to right.
+            fill.transform.localScale = new Vector3(-1, 1, 1);
         }
         return root.gameObject;
     }
