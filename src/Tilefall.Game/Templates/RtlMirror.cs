@@ -37,11 +37,18 @@ internal static class RtlMirror
         if (Array.IndexOf(flipped, t.name) >= 0)
         {
             FlipX(t);
-            // The controls keep their own scale (their press feel owns it); their parts are turned back instead.
+            // The controls keep their own scale (their press feel owns it); their parts are turned back instead. A
+            // caption turned back about its own middle reads left to right but would sit at the far end of its box,
+            // away from the icon before it: it takes the other side.
             for (int i = 0; i < t.childCount; i++)
             {
                 var control = t.GetChild(i);
-                for (int k = 0; k < control.childCount; k++) FlipX(control.GetChild(k));
+                for (int k = 0; k < control.childCount; k++)
+                {
+                    var part = control.GetChild(k);
+                    FlipX(part);
+                    if (part.GetComponent<Text>() is { } caption) caption.alignment = Swap(caption.alignment);
+                }
             }
             return;
         }
