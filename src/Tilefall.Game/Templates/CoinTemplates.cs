@@ -54,9 +54,10 @@ public static class CoinTemplates
     static GameObject BuildCommonFreeGoldPanel()
     {
         var root = Ui.Rect(null, "CommonFreeGoldPanel");
-        var card = Ui.Modal(root, "Card", new Vector2(620, 710));
+        var card = Ui.Modal(root, "Card", new Vector2(620, 770));
 
-        Ui.Label(card, "Title", 51, UiStyle.Heading + 8).Place(new Vector2(0.5f, 1), new Vector2(480, 90), new Vector2(0, -96));
+        // Under the close X's row, and tall enough for two lines: a long "Not enough coins" wraps clear of the X.
+        Ui.Label(card, "Title", 51, UiStyle.Heading + 8).Place(new Vector2(0.5f, 1), new Vector2(540, 120), new Vector2(0, -164));
         BuildCoinPile(card, new Vector2(0.5f, 0.56f));
         Ui.Label(card, "Reward", Caption.Key(52, GoldBar.FreeGoldReward.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             UiStyle.Heading, UiStyle.Amber).Place(new Vector2(0.5f, 0.35f), new Vector2(520, 70));

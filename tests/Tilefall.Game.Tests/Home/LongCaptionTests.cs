@@ -4,10 +4,10 @@ using Tilefall.Engine.UI;
 namespace Tilefall.Game.Tests;
 
 /// <summary>
-/// The song cells' actions in every language, on the shipped songs (free, coins, video, and coins or video): a
-/// caption fits its button at no less than 80 % of its size, and no action runs into the stars or another action.
+/// Captions in every language on the shipped texts: the song cells' actions (free, coins, video, and coins or
+/// video) and the coin shortfall dialog's title keep at least 80 % of their size, and run into nothing beside them.
 /// </summary>
-public class SongCellCaptionTests
+public class LongCaptionTests
 {
     public static TheoryData<int> Languages => new(Enumerable.Range(1, 15));
 
@@ -38,5 +38,23 @@ public class SongCellCaptionTests
                 Assert.True(label.preferredWidth <= label.rectTransform.rect.width + 0.5f, $"{what} \"{label.text}\" overflows");
             }
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_shortfall_title_keeps_80_percent_of_its_size_clear_of_the_close_button(int language)
+    {
+        using var game = SettingsGame.Start(beforeHome: () => GameDataManager.Instance.LanguageIndex = language);
+        game.OpenShortfallPanel();
+        var card = game.Host.FindPath("SecondLayer/CommonFreeGoldPanel/Card")!.transform;
+        var title = card.Find("Title")!.GetComponent<Text>()!;
+        var close = ((RectTransform)card.Find("btnClose")!).GetScreenRect();
+
+        Assert.False(title.rectTransform.GetScreenRect().Overlaps(close), "the title's box runs under the close button");
+        var fit = title.GetComponent<StyledText>()!.fit;
+        Assert.True(fit >= UiStyle.MinFit - 0.001f, $"\"{title.text}\" shrunk to {fit}");
+        var box = title.rectTransform.rect;
+        Assert.True(title.wrap ? title.preferredHeight <= box.height + 0.5f : title.preferredWidth <= box.width + 0.5f,
+            $"\"{title.text}\" overflows");
     }
 }
