@@ -58,9 +58,9 @@ public static class CoinTemplates
 
         // Under the close X's row, and tall enough for two lines: a long "Not enough coins" wraps clear of the X.
         Ui.Label(card, "Title", 51, UiStyle.Heading + 8).Place(new Vector2(0.5f, 1), new Vector2(540, 120), new Vector2(0, -164));
-        BuildCoinPile(card, new Vector2(0.5f, 0.56f));
+        BuildCoinPile(card, new Vector2(0.5f, 0.54f));
         Ui.Label(card, "Reward", Caption.Key(52, GoldBar.FreeGoldReward.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-            UiStyle.Heading, UiStyle.Amber).Place(new Vector2(0.5f, 0.35f), new Vector2(520, 70));
+            UiStyle.Heading, UiStyle.Amber).Place(new Vector2(0.5f, 0.33f), new Vector2(520, 70));
 
         var ad = Ui.Button(card, "btnAd", 15, ButtonKind.Primary, icon: "video")
             .Place(new Vector2(0.5f, 0), new Vector2(440, UiStyle.ButtonHeight), new Vector2(0, UiStyle.S48 + UiStyle.ButtonHeight / 2));
